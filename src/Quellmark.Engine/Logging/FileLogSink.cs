@@ -1,0 +1,35 @@
+using System.Text;
+
+namespace Quellmark.Engine.Logging;
+
+/// <summary>Appends every line to a UTF-8 file, flushed per line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        var line = LogFormat.Line(entry);
+        lock (gate)
+        {
+            writer.WriteLine(line);
+            if (entry.Kind >= LogKind.Error && entry.StackTrace.Length > 0) writer.WriteLine(entry.StackTrace.TrimEnd());
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}

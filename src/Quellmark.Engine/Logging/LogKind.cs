@@ -1,0 +1,10 @@
+namespace Quellmark.Engine.Logging;
+
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}

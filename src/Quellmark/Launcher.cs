@@ -1,0 +1,44 @@
+using Quellmark.CommandLine;
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Logging;
+
+namespace Quellmark;
+
+/// <summary>Reads the command line and runs the game or a sub-command.</summary>
+public static class Launcher
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            if (args.Length > 0 && (args[0] == "--help" || args[0] == "-h"))
+            {
+                Console.WriteLine(RunOptions.Usage);
+                return 0;
+            }
+            return RunGame(RunOptions.Parse(args));
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"quellmark: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int RunGame(RunOptions options)
+    {
+        IFrameClock clock = options.FixedDeltaTime is { } dt ? new FixedFrameClock(dt) : new RealFrameClock();
+        var runtime = new GameRuntime(clock);
+        runtime.Log.AddSink(new ConsoleLogSink());
+        using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
+        if (fileSink is not null) runtime.Log.AddSink(fileSink);
+
+        runtime.Scenes.Register("empty", _ => { });
+        runtime.Scenes.LoadNow(options.Scene ?? "empty");
+
+        var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
+        long frames = runner.Run();
+        runtime.Log.Info($"quellmark ran {frames} frames");
+        return 0;
+    }
+}

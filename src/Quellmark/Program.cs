@@ -1,0 +1,4 @@
+using Quellmark;
+using Quellmark.CommandLine;
+
+return Launcher.Main(args);
