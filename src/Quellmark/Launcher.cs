@@ -7,7 +7,7 @@ namespace Quellmark;
 /// <summary>Reads the command line and runs the game or a sub-command.</summary>
 public static class Launcher
 {
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         try
         {

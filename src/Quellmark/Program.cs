@@ -1,4 +1,3 @@
 using Quellmark;
-using Quellmark.CommandLine;
 
-return Launcher.Main(args);
+return Launcher.Run(args);

@@ -59,6 +59,9 @@ public sealed partial class GameRuntime
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Templates by path, from the folders and bundles the game adds.</summary>
+    public Templates.TemplateLibrary Templates { get; } = new();
+
     /// <summary>Frames per second the loop aims at when it paces itself; 0 or less runs unpaced.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -94,9 +97,10 @@ public sealed partial class GameRuntime
         Backend.BeginFrame(this);
         Lifecycle.RunPendingStarts();
 
-        fixedAccumulator += Time.DeltaTime;
+        fixedAccumulator += Time.ScaledDelta;
         double step = Time.FixedDeltaTime;
-        while (fixedAccumulator >= step)
+        // The tolerance keeps steps of exact multiples (0.02 s frames at 0.02 s steps) from slipping a frame.
+        while (fixedAccumulator >= step - 1e-9)
         {
             fixedAccumulator -= step;
             Time.AdvanceFixed();
@@ -118,6 +122,5 @@ public sealed partial class GameRuntime
         Scenes.ApplyPendingLoad();
         Lifecycle.CompactLists();
         Tasks.Compact();
-        Time.EndFrame();
     }
 }

@@ -29,8 +29,11 @@ public sealed class GameTime
     /// <summary>Game time at the fixed step being run, in seconds.</summary>
     public double FixedTime { get; private set; }
 
-    /// <summary>Frames completed since the loop started.</summary>
+    /// <summary>The number of the frame being run (the first frame is 1; 0 before the loop starts).</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>The scaled length of the current frame at full precision, for the fixed-step accumulator.</summary>
+    internal double ScaledDelta { get; private set; }
 
     public double TimeScale
     {
@@ -59,6 +62,8 @@ public sealed class GameTime
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > MaximumDeltaTime) realDelta = MaximumDeltaTime;
         double scaled = realDelta * timeScale;
+        FrameCount++;
+        ScaledDelta = scaled;
         UnscaledDeltaTime = (float)realDelta;
         DeltaTime = (float)scaled;
         UnscaledTime += realDelta;
@@ -66,6 +71,4 @@ public sealed class GameTime
     }
 
     internal void AdvanceFixed() => FixedTime += fixedDeltaTime;
-
-    internal void EndFrame() => FrameCount++;
 }

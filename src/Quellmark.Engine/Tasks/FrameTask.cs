@@ -69,6 +69,7 @@ public sealed class FrameTask
                 routines.Push(nested);
                 continue;
             }
+            if (top.Current is FrameTask { IsRunning: false }) continue; // nothing left to wait for
             runner.Schedule(this, top.Current);
             return true;
         }
