@@ -32,6 +32,14 @@ public static class RunSettings
     /// <summary>A content base URL (ending in "/") that replaces whatever the run mode chose for <c>oss_url</c> (--oss-url).</summary>
     public static string? OssUrlOverride { get; set; }
 
+    /// <summary>The user's pictures folder; desktop builds save photos below it.</summary>
+    public static string PicturesPath { get; set; } = DefaultPicturesPath();
+
+    /// <summary>Where an Android device before API level 29 keeps the game's photos.</summary>
+    public static string AndroidPhotoFolder { get; set; } = DefaultAndroidPhotoFolder;
+
+    public const string DefaultAndroidPhotoFolder = "/sdcard/DCIM/Girl";
+
     /// <summary>The Android side; absent on the desktop, where every Android call takes its fallback.</summary>
     public static IAndroidSide? Android { get; set; }
 
@@ -57,6 +65,8 @@ public static class RunSettings
         ContentHost = DefaultContentHost;
         OssUrlOverride = null;
         Android = null;
+        PicturesPath = DefaultPicturesPath();
+        AndroidPhotoFolder = DefaultAndroidPhotoFolder;
     }
 
     /// <summary>The development-environment kind of a desktop platform.</summary>
@@ -67,6 +77,13 @@ public static class RunSettings
         PlatformKind.LinuxDesktop => PlatformKind.LinuxEditor,
         _ => kind,
     };
+
+    private static string DefaultPicturesPath()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        if (pictures.Length == 0) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        return pictures.Replace('\\', '/');
+    }
 
     /// <summary>The user's data folder (XDG data home on Linux) + "/Quellmark".</summary>
     private static string DefaultPersistentDataPath() =>
