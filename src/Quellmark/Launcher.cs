@@ -32,8 +32,6 @@ public static class Launcher
         runtime.Log.AddSink(new ConsoleLogSink());
         using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
-        if (options.PackageDir is { } packageDir) runtime.Application.DataPath = packageDir;
-        if (options.DataDir is { } dataDir) runtime.Application.PersistentDataPath = dataDir;
 
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.LoadNow(options.Scene ?? "empty");
