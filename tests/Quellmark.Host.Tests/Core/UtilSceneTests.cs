@@ -117,7 +117,7 @@ public sealed class UtilSceneTests
         var mesh = new Mesh
         {
             Name = "body",
-            Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ],
+            Vertices = [Vector3.Zero, Vector3.UnitX, new Vector3(0, 1, 0), Vector3.UnitZ],
             BoneWeights = [new(0, 1), new(1, 1), new(2, 1), new(3, 1)],
         };
         mesh.AddSubMesh([0, 1, 2]);
