@@ -25,6 +25,7 @@ public sealed class UIRect : Component
     private int seenParentStamp = -1;
     private UIRect? seenParent;
     private SceneObject? seenParentObject;
+    private UIRect? seenLayoutParent;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
@@ -88,12 +89,12 @@ public sealed class UIRect : Component
         get
         {
             var parentObject = Owner.Parent;
-            if (parentObject != seenParentObject)
+            // Look again when the parent changed, lost its rectangle, or had none (one may have been added since).
+            if (parentObject != seenParentObject || seenParent is null or { IsDestroyed: true })
             {
                 seenParentObject = parentObject;
                 seenParent = parentObject?.GetComponent<UIRect>();
             }
-            else if (seenParent is { IsDestroyed: true }) seenParent = parentObject?.GetComponent<UIRect>();
             return seenParent;
         }
     }
@@ -169,7 +170,7 @@ public sealed class UIRect : Component
         else if (parent is not null) { parent.EnsureLayout(); parentStamp = parent.LayoutStamp; }
         else if (owner.Parent is { } plainParent) parentStamp = plainParent.TransformVersion;
 
-        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp) return;
+        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp && seenLayoutParent == parent) return;
 
         var parentRect = parent?.rect ?? default;
         var anchorLow = parentRect.Min + parentRect.Size * anchorMin;
@@ -201,6 +202,7 @@ public sealed class UIRect : Component
         seenSettingsVersion = settingsVersion;
         seenTransformVersion = owner.TransformVersion;
         seenParentStamp = parentStamp;
+        seenLayoutParent = parent;
     }
 
     private void Set(ref Vector2 field, Vector2 value)

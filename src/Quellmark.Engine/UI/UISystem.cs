@@ -22,7 +22,11 @@ public sealed class UISystem
     private bool orderDirty;
     private int enableCounter;
 
-    internal UISystem(GameRuntime runtime) => this.runtime = runtime;
+    internal UISystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        UITemplateTypes.Register();
+    }
 
     public FontLibrary Fonts { get; } = new();
 
