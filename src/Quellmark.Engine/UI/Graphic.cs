@@ -82,8 +82,12 @@ public abstract class Graphic : Component
         builtRectStamp = r.RectStamp;
         mesh.Clear();
         PopulateMesh(mesh);
-        foreach (var component in Owner.Components)
+        var components = Owner.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var component = components[index];
             if (component is IMeshModifier modifier && component.Enabled && !component.IsDestroyed) modifier.ModifyMesh(mesh);
+        }
         RebuildCount++;
         OnMeshRebuilt();
     }
@@ -96,8 +100,12 @@ public abstract class Graphic : Component
     {
         var world = eventCamera is null ? screenPoint : eventCamera.ScreenToWorld(screenPoint);
         if (!Rect.ContainsWorldPoint(world)) return false;
-        foreach (var component in Owner.Components)
+        var components = Owner.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var component = components[index];
             if (component is ITouchFilter filter && component.Enabled && !component.IsDestroyed && !filter.IsTouchAccepted(screenPoint, eventCamera)) return false;
+        }
         return true;
     }
 
