@@ -26,6 +26,9 @@ public sealed class UIRect : Component
     private UIRect? seenParent;
     private SceneObject? seenParentObject;
     private UIRect? seenLayoutParent;
+    private Vector2 writtenPosition;
+    private Vector2 seenReference;
+    private bool hasWrittenPosition;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
@@ -180,14 +183,14 @@ public sealed class UIRect : Component
         if (!isRoot)
         {
             // A position written to the object since the last layout moves the element.
-            if (seenTransformVersion >= 0 && seenTransformVersion != owner.TransformVersion && seenSettingsVersion == settingsVersion)
-            {
-                var lp = owner.LocalPosition;
-                anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
-            }
+            var lp = owner.LocalPosition;
+            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y) && seenSettingsVersion == settingsVersion)
+                anchoredPosition = new Vector2(lp.X, lp.Y) - seenReference;
             var target = reference + anchoredPosition;
-            var current = owner.LocalPosition;
-            if (current.X != target.X || current.Y != target.Y) owner.LocalPosition = new Vector3(target, current.Z);
+            if (lp.X != target.X || lp.Y != target.Y) owner.LocalPosition = new Vector3(target, lp.Z);
+            writtenPosition = target;
+            hasWrittenPosition = true;
+            seenReference = reference;
         }
 
         var size = isRoot ? canvas!.CanvasSize : (anchorHigh - anchorLow) + sizeDelta;
