@@ -191,7 +191,7 @@ public sealed class UISystem
     {
         var o = camera.WorldToScreen(Vector3.Zero);
         var x = camera.WorldToScreen(Vector3.UnitX) - o;
-        var y = camera.WorldToScreen(Vector3.UnitY) - o;
+        var y = camera.WorldToScreen(new Vector3(0, 1, 0)) - o;
         return new Matrix4x4(x.X, x.Y, 0, 0, y.X, y.Y, 0, 0, 0, 0, 1, 0, o.X, o.Y, 0, 1);
     }
 }
