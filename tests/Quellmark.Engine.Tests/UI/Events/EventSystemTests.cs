@@ -28,6 +28,35 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void QuickClicksOnTheSameElementCountUp()
+    {
+        var (ui, recorder) = OneBox();
+        ui.Click(new Vector2(320, 180));
+        ui.Click(new Vector2(320, 180));     // 0.04 s after the first press
+        Assert.Equal(2, recorder.Last!.ClickCount);
+        for (int i = 0; i < 20; i++) ui.Runtime.RunFrame();
+        ui.Click(new Vector2(320, 180));
+        Assert.Equal(1, recorder.Last!.ClickCount);
+    }
+
+    [Fact]
+    public void TheRightButtonIsItsOwnPointerAndDoesNotClickButtons()
+    {
+        var ui = new UIFixture();
+        var image = ui.Element<Image>("button", Vector2.Zero, new Vector2(100, 40));
+        var button = image.Owner.AddComponent<Quellmark.Engine.UI.Controls.Button>();
+        var recorder = image.Owner.AddComponent<PointerRecorder>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Press(new Vector2(320, 180), MouseButton.Right);
+        ui.Release(new Vector2(320, 180), MouseButton.Right);
+        Assert.Contains("button:click", recorder.Log);
+        Assert.Equal(MouseButton.Right, recorder.Last!.Button);
+        Assert.Equal(-2, recorder.Last!.PointerId);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void APressAndReleaseWithinOneFrameIsStillAClick()
     {
         var (ui, recorder) = OneBox();
