@@ -168,9 +168,16 @@ public sealed class KeyValueStore
         {
             // Keep the damaged file for inspection instead of overwriting it with the next save.
             var aside = FilePath + ".damaged";
-            File.Move(FilePath, aside, overwrite: true);
             values.Clear();
-            log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}); it was moved to {aside} and the store starts empty.");
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+                log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}); it was moved to {aside} and the store starts empty.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}) and could not be moved aside ({moveError.Message}); the store starts empty.");
+            }
         }
     }
 

@@ -35,6 +35,25 @@ public class HttpFacilityTests
         Assert.Equal(("GET", "/ver2.json?v=1", "abc"), (seen!.Method, seen.Path, seen.Headers["X-Token"]));
     }
 
+    [Theory]
+    [InlineData("gbk", new byte[] { 0xB7, 0xFE, 0xCE, 0xF1, 0xC6, 0xF7 }, "服务器")]
+    [InlineData("big5", new byte[] { 0xAA, 0x41, 0xB0, 0xC8, 0xBE, 0xB9 }, "服務器")]
+    [InlineData("utf-8", new byte[] { 0xE6, 0x9C, 0x8D, 0xE5, 0x8A, 0xA1, 0xE5, 0x99, 0xA8 }, "服务器")]
+    public void TextIsDecodedInTheCharsetTheServerNames(string charset, byte[] bytes, string text)
+    {
+        using var server = new LoopbackHttpServer(async (_, stream) =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {bytes.Length}\r\nContent-Type: text/plain; charset={charset}\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await stream.WriteAsync(bytes);
+        });
+        var request = runtime.Http.Get(server.Url("/notice")).Send();
+
+        RunUntilDone(request);
+
+        Assert.Equal(text, request.Body.Text);
+    }
+
     [Fact]
     public void NotFoundIsAnHttpErrorWithItsBodyKept()
     {
