@@ -135,6 +135,7 @@ public static class CoreScriptClasses
         .Static("FindSub", (SceneObject trans, string goName) => Util.FindSub(trans, goName))
         .Static("SetRoot", (SceneObject t, SceneObject p) => Util.SetRoot(t, p))
         .Static("GetParentComponent_ex", (string type, SceneObject tr, bool isSelf) => Util.GetParentComponent_ex(type, tr, isSelf))
+        .Static("AdjustUGUI", (SceneObject go) => Util.AdjustUGUI(go))
         .Static("ClearChild", (SceneObject? go) => Util.ClearChild(go))
         .Static("RetainChild", (SceneObject? go, ScriptTable? names) => Util.RetainChild(go, StringsOf(names)))
         .Static("CopySkinnedMeshRenderer", (SkinnedMeshRenderer src, SceneObject p, SceneObject bone_root) => Util.CopySkinnedMeshRenderer(src, p, bone_root));
