@@ -28,7 +28,19 @@ public static class CoreScriptClasses
         private UtilClass() { }
     }
 
-    public static void AddMain(ScriptClassSet classes) =>
+    /// <summary>
+    /// Adds the core classes and returns the binding of <c>Util</c>, so that the other concerns of
+    /// <see cref="Util"/> add their members to the same script class.
+    /// </summary>
+    public static ClassBinding<UtilClass> AddTo(ScriptClassSet classes)
+    {
+        AddMain(classes);
+        AddConfig(classes);
+        AddXml(classes);
+        return AddUtil(classes);
+    }
+
+    private static void AddMain(ScriptClassSet classes) =>
         classes.Add<Main>("Main")
             .StaticProperty("instance", () => Main.instance, v => Main.instance = v)
             .Property("GameManager", m => m.GameManager)
@@ -49,7 +61,7 @@ public static class CoreScriptClasses
             .Method("StopCoroutineHander", (Main m, FrameTask c) => m.StopCoroutineHander(c));
 
     /// <summary>Every static field (read and write), the string constants, the service URLs and WrenfieldRoot (read only).</summary>
-    public static void AddConfig(ScriptClassSet classes) =>
+    private static void AddConfig(ScriptClassSet classes) =>
         classes.Add<ConfigClass>("platform_config_common")
             .StaticProperty("AppName", () => platform_config_common.AppName)
             .StaticProperty("LuaTempDir32", () => platform_config_common.LuaTempDir32)
@@ -88,7 +100,7 @@ public static class CoreScriptClasses
             .StaticProperty("WrenfieldRoot", () => platform_config_common.WrenfieldRoot);
 
     /// <summary>The XML values the Util XML members hand to scripts: names and texts to read.</summary>
-    public static void AddXml(ScriptClassSet classes)
+    private static void AddXml(ScriptClassSet classes)
     {
         classes.Add<XDocument>("XDocument")
             .Property("Root", d => d.Root);
@@ -100,11 +112,7 @@ public static class CoreScriptClasses
             .Property("Value", a => a.Value);
     }
 
-    /// <summary>
-    /// Adds the class <c>Util</c> with the members of the application core and returns its binding, so
-    /// the other concerns of <see cref="Util"/> add their members to the same script class.
-    /// </summary>
-    public static ClassBinding<UtilClass> AddUtil(ScriptClassSet classes)
+    private static ClassBinding<UtilClass> AddUtil(ScriptClassSet classes)
     {
         var util = classes.Add<UtilClass>("Util");
         AddPathMembers(util);

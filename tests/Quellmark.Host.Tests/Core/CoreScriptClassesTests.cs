@@ -19,10 +19,7 @@ public sealed class CoreScriptClassesTests : IDisposable
     public CoreScriptClassesTests()
     {
         var classes = new ScriptClassSet();
-        CoreScriptClasses.AddMain(classes);
-        CoreScriptClasses.AddConfig(classes);
-        CoreScriptClasses.AddUtil(classes);
-        CoreScriptClasses.AddXml(classes);
+        CoreScriptClasses.AddTo(classes);
         PlatformScriptClasses.AddTo(classes);
         lua.Bind(classes);
     }
