@@ -129,7 +129,7 @@ public class HttpFacilityTests
     {
         LoopbackHttpServer.Received? seen = null;
         using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "ok", r => seen = r));
-        var form = new HttpForm().AddField("username", "").AddField("text", "a b&c=中");
+        var form = new HttpForm().AddText("username", "").AddText("text", "a b&c=中");
 
         var request = runtime.Http.Post(server.Url("/set"), form).Send();
         RunUntilDone(request);
@@ -145,7 +145,7 @@ public class HttpFacilityTests
         LoopbackHttpServer.Received? seen = null;
         using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "ok", r => seen = r));
         byte[] picture = [0x89, 0x50, 0x00, 0xFF, 0x0D, 0x0A];
-        var form = new HttpForm().AddField("name", "shot").AddBinaryData("file", picture, "shot.png", "image/png");
+        var form = new HttpForm().AddText("name", "shot").AddBytes("file", picture, "shot.png", "image/png");
 
         var request = runtime.Http.Post(server.Url("/upload"), form).SetHeader("X-Sign", "s1").Send();
         RunUntilDone(request);
