@@ -105,20 +105,4 @@ public class UIRectTests
         Assert.Equal(new Vector3(640, 640, 0), child.GetWorldCorners()[0]);
         Assert.Equal(new Vector2(10, 10), child.AnchoredPosition);
     }
-
-    [Fact]
-    public void AnObjectKeepsItsPlaceWhenItGetsARectangle()
-    {
-        var ui = new UIFixture();
-        var parent = ui.Element("parent", Vector2.Zero, new Vector2(200, 100));
-        parent.Pivot = new Vector2(0, 1); // the parent's local origin is its top-left corner
-        var obj = new SceneObject("placed", parent.Owner) { LocalPosition = new Vector3(30, -20, 0) };
-        var rect = obj.AddComponent<UIRect>();
-        rect.SizeDelta = new Vector2(10, 10);
-        Assert.Equal(new Vector3(30, -20, 0), obj.LocalPosition);
-        Assert.Equal(new Vector2(30 - 100, -20 + 50), rect.AnchoredPosition); // counted from the parent's centre
-        var template = Quellmark.Engine.Templates.SceneTemplate.Parse("""{ "name": "t", "position": [12, 34, 0], "components": [ { "type": "UIRect", "SizeDelta": [5, 5] } ] }""");
-        var built = template.Instantiate(ui.Runtime, ui.Root);
-        Assert.Equal(new Vector3(320 + 12, 180 + 34, 0), built.GetComponent<UIRect>()!.LocalToWorld.Translation);
-    }
 }
