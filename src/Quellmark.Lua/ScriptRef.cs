@@ -16,7 +16,7 @@ public abstract class ScriptRef : IDisposable
     {
         State = state;
         this.reference = reference;
-        if (LuaState.TrackHandleOrigins) state.TrackHandle(this, new StackTrace(2, true).ToString());
+        if (LuaState.TrackHandleOrigins) state.TrackHandle(reference, new StackTrace(2, true).ToString());
     }
 
     public LuaState State { get; }
@@ -40,7 +40,7 @@ public abstract class ScriptRef : IDisposable
         if (reference == LuaNative.LUA_NOREF) return;
         State.MainThreadCheck("Releasing a script handle");
         State.ReleaseReference(reference);
-        State.UntrackHandle(this);
+        State.UntrackHandle(reference);
         reference = LuaNative.LUA_NOREF;
         GC.SuppressFinalize(this);
     }
