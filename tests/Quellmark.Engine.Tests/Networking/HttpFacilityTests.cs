@@ -73,7 +73,7 @@ public class HttpFacilityTests
     {
         using var server = new LoopbackHttpServer(async (_, stream) =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(10), CancellationToken.None).ContinueWith(_ => { });
+            await Task.Delay(TimeSpan.FromSeconds(10), CancellationToken.None);
             await LoopbackHttpServer.Respond(stream, 200, "late"u8.ToArray());
         });
         var request = runtime.Http.Get(server.Url("/slow"));
@@ -84,6 +84,25 @@ public class HttpFacilityTests
 
         Assert.True(request.IsNetworkError);
         Assert.Contains("timeout", request.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void AnAbortedRequestEndsAsANetworkErrorAtOnce()
+    {
+        using var server = new LoopbackHttpServer(async (_, stream) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(10), CancellationToken.None);
+            await LoopbackHttpServer.Respond(stream, 200, "late"u8.ToArray());
+        });
+        var request = runtime.Http.Get(server.Url("/slow")).Send();
+        runtime.RunFrame();
+        request.Abort();
+
+        RunUntilDone(request);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal("Request aborted", request.Error);
+        Assert.Equal(0, runtime.Http.InFlightCount);
     }
 
     [Fact]
