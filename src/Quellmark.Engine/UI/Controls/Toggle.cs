@@ -11,6 +11,7 @@ public class Toggle : Selectable, IPointerClickListener
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? checkmark;
     private float fadeFrom;
     private float fadeTarget;
     private float fadeElapsed = float.PositiveInfinity;
@@ -18,7 +19,15 @@ public class Toggle : Selectable, IPointerClickListener
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The graphic shown while the toggle is on.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            PlayCheckFade(instant: true);
+        }
+    }
 
     public float FadeDuration { get; set; } = 0.1f;
 
