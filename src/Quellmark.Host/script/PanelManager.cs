@@ -44,6 +44,9 @@ public class PanelManager : Component
         return new Vector3(local.X + offset_x, local.Y + offset_y, 0);
     }
 
+    // Panels come from templates, which name the binding's components.
+    protected override void OnCreated() => ScriptTemplateTypes.Register();
+
     /// <summary>Takes <paramref name="world"/>'s x and y as a screen point and converts it into the canvas rectangle's local space.</summary>
     public static Vector2 WorldToCanvasPos(Canvas canvas, Vector3 world) => canvas.ScreenToCanvas(new Vector2(world.X, world.Y));
 
