@@ -36,6 +36,7 @@ public sealed partial class LuaState : IDisposable
         Id = Register(this);
         luaL_openlibs(L);
         LoadCoreHelpers();
+        InstallLoader(L);
     }
 
     /// <summary>The raw state pointer, for the binding's own layers.</summary>
