@@ -8,7 +8,7 @@ namespace Quellmark.Host.Script;
 /// <summary>What scripts see of the panel binding and the input bridges: exactly these members.</summary>
 public static class PanelScriptClasses
 {
-    public static ScriptClassSet AddTo(ScriptClassSet classes)
+    public static void Register(ScriptClassSet classes)
     {
         AddPanel(classes.Add<LuaUIBehaviour>(nameof(LuaUIBehaviour)));
         classes.Add<CustomButton>(nameof(CustomButton));
@@ -34,7 +34,6 @@ public static class PanelScriptClasses
             .Property("Root", m => m.Root)
             .Method("SelectedUIObject", (PanelManager m) => m.SelectedUIObject())
             .Method("SetTarget", (PanelManager m, SceneObject target, float x, float y) => m.SetTarget(target, x, y));
-        return classes;
     }
 
     private static void AddPanel(ClassBinding<LuaUIBehaviour> panel)
