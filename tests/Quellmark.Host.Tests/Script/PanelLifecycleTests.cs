@@ -38,6 +38,7 @@ public sealed class PanelLifecycleTests : IDisposable
             BagPanel = panelTable('BagPanel')
             ShopPanel = panelTable('ShopPanel')
             function Main() end
+            function MainEnd() end
             """);
         host.Lua.InitStart();
         host.Runtime.Log.MessageReceived += (message, _, kind) => { if (kind == LogKind.Exception) exceptions.Add(message); };
@@ -134,6 +135,30 @@ public sealed class PanelLifecycleTests : IDisposable
         Assert.Equal($"BagPanel.OnDisable:BagPanel destroyed with:{live + 3}", TakeLog());
         Assert.Equal(live, Lua.LiveHandleCount);
         Assert.Equal(0, slider.OnValueChanged.ListenerCount);
+    }
+
+    [Fact]
+    public void Panels_under_the_root_go_quietly_after_the_root_closed_the_state()
+    {
+        var obj = new SceneObject("BagPanel", host.Main.Owner);
+        var panel = obj.AddComponent<LuaUIBehaviour>();
+        var slider = new SceneObject("slider", obj).AddComponent<Slider>();
+        var lua = Lua;
+        lua.SetGlobal("panel", panel);
+        lua.SetGlobal("slider", slider.Owner);
+        long live = lua.LiveHandleCount;
+        lua.DoString("panel:AddSliderEvent(slider, function() end, {}) panel:AddPress(slider, function() end)");
+        host.Frames(1);
+
+        host.Main.Owner.Destroy();
+        host.Frames(1);
+
+        Assert.True(lua.IsClosed);
+        Assert.Empty(panel.m_sliders);
+        Assert.Empty(panel.buttons);
+        Assert.InRange(lua.LiveHandleCount, 0, live); // the panel's three went back (the host's own may have too)
+        Assert.Empty(exceptions);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]
