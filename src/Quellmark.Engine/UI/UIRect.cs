@@ -25,8 +25,15 @@ public sealed class UIRect : Component
     private int seenParentStamp = -1;
     private UIRect? seenParent;
     private SceneObject? seenParentObject;
+    private UIRect? seenLayoutParent;
+    private Vector2 writtenPosition;
+    private Vector2 seenReference;
+    private bool hasWrittenPosition;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private int inverseStamp = -1;
+    private bool invertible;
 
     /// <summary>Grows whenever the computed rectangle or world placement changes.</summary>
     public int LayoutStamp { get; private set; }
@@ -88,12 +95,12 @@ public sealed class UIRect : Component
         get
         {
             var parentObject = Owner.Parent;
-            if (parentObject != seenParentObject)
+            // Look again when the parent changed, lost its rectangle, or had none (one may have been added since).
+            if (parentObject != seenParentObject || seenParent is null or { IsDestroyed: true })
             {
                 seenParentObject = parentObject;
                 seenParent = parentObject?.GetComponent<UIRect>();
             }
-            else if (seenParent is { IsDestroyed: true }) seenParent = parentObject?.GetComponent<UIRect>();
             return seenParent;
         }
     }
@@ -144,17 +151,25 @@ public sealed class UIRect : Component
     /// <summary>True when a world point (x, y) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var toLocal)) return false;
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        if (!TryWorldToLocal(world, out var local)) return false;
+        return rect.Contains(local);
     }
 
-    /// <summary>A world point in this rectangle's local space (x and y).</summary>
-    public Vector2 WorldToLocal(Vector2 world)
+    /// <summary>A world point in this rectangle's local space (x and y); the origin when the element is scaled to nothing.</summary>
+    public Vector2 WorldToLocal(Vector2 world) => TryWorldToLocal(world, out var local) ? local : Vector2.Zero;
+
+    private bool TryWorldToLocal(Vector2 world, out Vector2 local)
     {
-        Matrix4x4.Invert(LocalToWorld, out var toLocal);
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return new Vector2(local.X, local.Y);
+        EnsureLayout();
+        if (inverseStamp != LayoutStamp)
+        {
+            invertible = Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStamp = LayoutStamp;
+        }
+        if (!invertible) { local = default; return false; }
+        var point = Vector3.Transform(new Vector3(world, 0), worldToLocal);
+        local = new Vector2(point.X, point.Y);
+        return true;
     }
 
     /// <summary>Brings the cached rectangle and placement up to date with the settings, the object and the parents.</summary>
@@ -169,7 +184,7 @@ public sealed class UIRect : Component
         else if (parent is not null) { parent.EnsureLayout(); parentStamp = parent.LayoutStamp; }
         else if (owner.Parent is { } plainParent) parentStamp = plainParent.TransformVersion;
 
-        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp) return;
+        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp && seenLayoutParent == parent) return;
 
         var parentRect = parent?.rect ?? default;
         var anchorLow = parentRect.Min + parentRect.Size * anchorMin;
@@ -179,14 +194,14 @@ public sealed class UIRect : Component
         if (!isRoot)
         {
             // A position written to the object since the last layout moves the element.
-            if (seenTransformVersion >= 0 && seenTransformVersion != owner.TransformVersion && seenSettingsVersion == settingsVersion)
-            {
-                var lp = owner.LocalPosition;
-                anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
-            }
+            var lp = owner.LocalPosition;
+            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y) && seenSettingsVersion == settingsVersion)
+                anchoredPosition = new Vector2(lp.X, lp.Y) - seenReference;
             var target = reference + anchoredPosition;
-            var current = owner.LocalPosition;
-            if (current.X != target.X || current.Y != target.Y) owner.LocalPosition = new Vector3(target, current.Z);
+            if (lp.X != target.X || lp.Y != target.Y) owner.LocalPosition = new Vector3(target, lp.Z);
+            writtenPosition = target;
+            hasWrittenPosition = true;
+            seenReference = reference;
         }
 
         var size = isRoot ? canvas!.CanvasSize : (anchorHigh - anchorLow) + sizeDelta;
@@ -201,6 +216,7 @@ public sealed class UIRect : Component
         seenSettingsVersion = settingsVersion;
         seenTransformVersion = owner.TransformVersion;
         seenParentStamp = parentStamp;
+        seenLayoutParent = parent;
     }
 
     private void Set(ref Vector2 field, Vector2 value)

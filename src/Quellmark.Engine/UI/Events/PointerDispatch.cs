@@ -22,8 +22,12 @@ public static class PointerDispatch
     public static bool HasListener<T>(SceneObject target) where T : class
     {
         if (!target.ActiveInHierarchy || target.IsDestroyed) return false;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var c = components[index];
             if (c is T && c.Enabled && !c.IsDestroyed) return true;
+        }
         return false;
     }
 
@@ -33,8 +37,12 @@ public static class PointerDispatch
         if (target is null || !target.ActiveInHierarchy || target.IsDestroyed) return false;
         var list = scratch ??= new List<Component>();
         int start = list.Count; // sends nest when a listener forwards an event
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var c = components[index];
             if (c is T && c.Enabled && !c.IsDestroyed) list.Add(c);
+        }
         int end = list.Count;
         try
         {
@@ -42,7 +50,10 @@ public static class PointerDispatch
             {
                 var c = list[i];
                 if (c.IsDestroyed || !c.Enabled) continue;
-                call((c as T)!, pointer);
+                // One failing listener (a script error in a click handler) must not cut the pointer's
+                // sequence short for the others: it is logged and the event goes on.
+                try { call((c as T)!, pointer); }
+                catch (Exception e) { target.Runtime.Log.Exception(e); }
             }
         }
         finally
