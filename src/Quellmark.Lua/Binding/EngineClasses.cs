@@ -3,7 +3,7 @@ using Quellmark.Engine.Scene;
 namespace Quellmark.Lua.Binding;
 
 /// <summary>
-/// The engine types scripts use directly: scene objects and components. Vectors, quaternions and colours
+/// The engine types scripts use directly: scene objects, components and host events. Vectors, quaternions and colours
 /// cross as tables (see the start-up script); later subsystems add their engine types to their own set.
 /// </summary>
 public static class EngineClasses
@@ -39,6 +39,12 @@ public static class EngineClasses
             .Property("isActiveAndEnabled", c => c.IsActiveAndEnabled)
             .Property("isDestroyed", c => c.IsDestroyed)
             .Method("Destroy", (Component c) => c.Destroy());
+        set.Add<ScriptEvent>("ScriptEvent")
+            .Method("Add", (ScriptEvent e, ScriptFunction? f) => e.Add(f))
+            .Method("Remove", (ScriptEvent e, ScriptFunction? f) => e.Remove(f))
+            .Method("Get", (ScriptEvent e, int i) => e[i])
+            .Method("Clear", (ScriptEvent e) => e.Clear())
+            .Property("Count", e => e.Count);
         return set;
     }
 
