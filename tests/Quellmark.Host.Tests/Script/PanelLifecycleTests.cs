@@ -172,8 +172,7 @@ public sealed class PanelLifecycleTests : IDisposable
     [Fact]
     public void A_panel_made_from_a_template_binds_its_controls_by_name()
     {
-        ComponentTypes.Register<Quellmark.Engine.UI.UIRect>();
-        ComponentTypes.Register<Quellmark.Engine.UI.Image>();
+        Quellmark.Engine.UI.UITemplateTypes.Register();
         var template = SceneTemplate.Parse("""
             { "name": "BagPanel", "components": [ { "type": "UIRect" }, { "type": "LuaUIBehaviour" } ],
               "children": [ { "name": "close", "components": [ { "type": "UIRect", "SizeDelta": [80, 40] }, { "type": "Image" }, { "type": "CustomButton" } ] },
