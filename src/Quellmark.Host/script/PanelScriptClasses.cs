@@ -11,6 +11,19 @@ public static class PanelScriptClasses
     public static void Register(ScriptClassSet classes)
     {
         AddPanel(classes.Add<LuaUIBehaviour>(nameof(LuaUIBehaviour)));
+
+        // What the gesture callbacks receive: where the pointer is and what it pressed or drags.
+        classes.Add<PointerEvent>(nameof(PointerEvent))
+            .Property("position", p => p.Position)
+            .Property("delta", p => p.Delta)
+            .Property("pressPosition", p => p.PressPosition)
+            .Property("scrollDelta", p => p.ScrollDelta)
+            .Property("pointerId", p => p.PointerId)
+            .Property("clickCount", p => p.ClickCount)
+            .Property("isDragging", p => p.IsDragging)
+            .Property("pressedObject", p => p.PressedObject)
+            .Property("draggedObject", p => p.DraggedObject)
+            .Property("enteredObject", p => p.EnteredObject);
         classes.Add<CustomButton>(nameof(CustomButton));
 
         classes.Add<DragPanel>(nameof(DragPanel))
