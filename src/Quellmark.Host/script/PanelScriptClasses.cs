@@ -8,6 +8,7 @@ namespace Quellmark.Host.Script;
 /// <summary>What scripts see of the panel binding and the input bridges: exactly these members.</summary>
 public static class PanelScriptClasses
 {
+    // The entry points the pointer events reach may also be called by scripts, which may pass nil for the pointer.
     public static void Register(ScriptClassSet classes)
     {
         AddPanel(classes.Add<LuaUIBehaviour>(nameof(LuaUIBehaviour)));
@@ -30,14 +31,14 @@ public static class PanelScriptClasses
             .Method("SetDragItem", (DragPanel d, string? tag, ScriptFunction? begin, ScriptFunction? drag, ScriptFunction? end, ScriptTable? param) => d.SetDragItem(tag, begin, drag, end, param))
             .Method("RemoveLua", (DragPanel d) => d.RemoveLua())
             .Property("drag_tag", d => d.drag_tag, (d, v) => d.drag_tag = v ?? "")
-            .Method("HandleDragBegin", (DragPanel d, PointerEvent p) => d.HandleDragBegin(p))
-            .Method("HandleDrag", (DragPanel d, PointerEvent p) => d.HandleDrag(p))
-            .Method("HandleDragEnd", (DragPanel d, PointerEvent p) => d.HandleDragEnd(p));
+            .Method("HandleDragBegin", (DragPanel d, PointerEvent? p) => d.HandleDragBegin(p!))
+            .Method("HandleDrag", (DragPanel d, PointerEvent? p) => d.HandleDrag(p!))
+            .Method("HandleDragEnd", (DragPanel d, PointerEvent? p) => d.HandleDragEnd(p!));
 
         classes.Add<PressControl>(nameof(PressControl))
             .Method("SetPressControl", (PressControl c, float start, float end, float change, ScriptFunction? down, ScriptFunction? up, ScriptTable? param) => c.SetPressControl(start, end, change, down, up, param))
-            .Method("HandlePointerDown", (PressControl c, PointerEvent p) => c.HandlePointerDown(p))
-            .Method("HandlePointerUp", (PressControl c, PointerEvent p) => c.HandlePointerUp(p))
+            .Method("HandlePointerDown", (PressControl c, PointerEvent? p) => c.HandlePointerDown(p!))
+            .Method("HandlePointerUp", (PressControl c, PointerEvent? p) => c.HandlePointerUp(p!))
             .Method("RemoveLua", (PressControl c) => c.RemoveLua())
             .Property("start_press_beat", c => c.start_press_beat, (c, v) => c.start_press_beat = v)
             .Property("end_press_beat", c => c.end_press_beat, (c, v) => c.end_press_beat = v)
