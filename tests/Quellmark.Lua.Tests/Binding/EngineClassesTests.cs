@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quellmark.Engine.Assets;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Mathematics;
+using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
 using Quellmark.Lua.Binding;
 
@@ -35,6 +37,17 @@ public sealed class EngineClassesTests : IDisposable
     }
 
     [Fact]
+    public void Bundles_and_forms_reach_scripts()
+    {
+        var bundle = AssetBundle.LoadFromMemory(new AssetBundleWriter().AddText("a.txt", "hello").ToArray(), "b");
+        lua.SetGlobal("bundle", bundle);
+        Assert.Equal("hello:true", lua.DoString<string>("return bundle:LoadText('a.txt') .. ':' .. tostring(bundle:Contains('a.txt'))"));
+        var form = lua.DoString<HttpForm>("local f = HttpForm() f:AddText('k', 'v') f:AddBytes('file', 'x\0y', 'f.bin') return f")!;
+        Assert.Equal(2, form.Fields.Count);
+        Assert.True(form.IsMultipart);
+    }
+
+    [Fact]
     public void Components_reach_scripts_with_their_own_members_and_the_base_ones()
     {
         var holder = new SceneObject(rt, "holder");
@@ -58,6 +71,9 @@ public sealed class EngineClassesTests : IDisposable
         lua.SetGlobal("c", new Color(1, 0.5f, 0, 1));
         Assert.Equal("5|Color(1, 0.5, 0, 1)", lua.DoString<string>("return v:Magnitude() .. '|' .. tostring(c)"));
         Assert.Equal(new Color(0.25f, 0, 0, 1), lua.DoString<Color>("return { r = 0.25, g = 0, b = 0 }"));
+        lua.SetGlobal("r", new Rect(0, 0, 10, 5));
+        Assert.True(lua.DoString<bool>("return r:Contains(Vector2(3, 4)) and not r:Contains(Vector2(3, 6))"));
+        Assert.Equal(new Rect(1, 2, 3, 4), lua.DoString<Rect>("return Rect(1, 2, 3, 4)"));
     }
 
     private sealed class ProbeComponent : Component { }
