@@ -31,6 +31,7 @@ public sealed partial class LuaState : IDisposable
 
     public LuaState()
     {
+        LuaLibrary.EnsureLoaded(); // a missing LuaJIT surfaces here, naming the package to install
         L = luaL_newstate();
         if (L == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory).");
         Id = Register(this);

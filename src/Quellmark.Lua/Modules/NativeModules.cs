@@ -38,10 +38,12 @@ public static unsafe class NativeModules
     public static void Open(LuaState state, string module)
     {
         var L = state.Enter();
+        bool own = ownModules.TryGetValue(module, out int member);
+        var opener = own ? IntPtr.Zero : Opener(module);
         int top = LuaNative.lua_gettop(L);
         state.PushTraceback(L);
-        if (ownModules.TryGetValue(module, out int own)) state.PushMember(L, own);
-        else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)Opener(module));
+        if (own) state.PushMember(L, member);
+        else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)opener);
         state.ProtectedCall(L, top, 0, 1, keepResults: true);
         LuaNative.lua_remove(L, top + 1);
         if (module == "ffi") KeepLoaded(L, module);
