@@ -117,6 +117,10 @@ public sealed partial class LuaState : IDisposable
     internal R? TakeResult<R>(IntPtr l, int top)
     {
         try { return StackValue<R>.ReadResult(this, l, top + 2); }
+        catch (ScriptArgumentException e)
+        {
+            throw new InvalidCastException($"The script's result cannot be read as {typeof(R).Name}: {e.Message}.");
+        }
         finally { lua_settop(l, top); }
     }
 
