@@ -46,7 +46,12 @@ public sealed class PanelLifecycleTests : IDisposable
 
     private LuaState Lua => host.Lua.Lua!;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        long repeated = host.Lua.Lua?.RepeatedReleases ?? 0;
+        host.Dispose();
+        Assert.Equal(0, repeated);
+    }
 
     private string TakeLog() => Lua.DoString<string>("local s = table.concat(log, ' ') log = {} return s") ?? "";
 
