@@ -75,6 +75,17 @@ public sealed class PanelLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_script_attaches_the_panel_component_by_its_name()
+    {
+        Quellmark.Host.Script.ScriptTemplateTypes.Register();
+        Lua.SetGlobal("shop", new SceneObject(host.Runtime, "ShopPanel"));
+        Lua.DoString("shop:AddComponent('LuaUIBehaviour')");
+        Assert.Equal("ShopPanel.Awake:ShopPanel ShopPanel.OnEnable:ShopPanel", TakeLog());
+        var error = Lua.DoString<string>("local ok, e = pcall(function() shop:AddComponent('NoSuchThing') end) return e");
+        Assert.Contains("No component type is registered as \"NoSuchThing\"", error);
+    }
+
+    [Fact]
     public void A_copy_under_another_name_calls_the_table_of_that_name()
     {
         new SceneObject(host.Runtime, "ShopPanel").AddComponent<LuaUIBehaviour>();
