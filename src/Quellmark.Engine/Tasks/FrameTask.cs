@@ -12,6 +12,7 @@ namespace Quellmark.Engine.Tasks;
 public sealed class FrameTask
 {
     private readonly Stack<IEnumerator> routines = new();
+    private bool stepping;
 
     internal FrameTask(IEnumerator routine, Component? owner)
     {
@@ -32,14 +33,23 @@ public sealed class FrameTask
     internal IFrameWait? Condition;
     internal FrameTask? Awaited;
 
-    /// <summary>Ends the task where it stands; it is never resumed again.</summary>
+    /// <summary>
+    /// Ends the task where it stands; it is never resumed again. Its routines are disposed, so their
+    /// finally blocks (handles released, files closed) run now rather than never.
+    /// </summary>
     public void Stop()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        routines.Clear();
         Condition = null;
         Awaited = null;
+        // A routine that stops its own task is still inside MoveNext; Step disposes it once that returns.
+        if (!stepping) DisposeRoutines();
+    }
+
+    private void DisposeRoutines()
+    {
+        while (routines.TryPop(out var routine)) (routine as IDisposable)?.Dispose();
     }
 
     /// <summary>Runs until the next wait; false when the task has ended.</summary>
@@ -49,15 +59,23 @@ public sealed class FrameTask
         {
             var top = routines.Peek();
             bool more;
+            stepping = true;
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
+                stepping = false;
                 Error = e;
                 Stop();
                 runner.ReportError(this, e);
                 return false;
             }
-            if (!IsRunning) return false; // the routine stopped its own task
+            stepping = false;
+            if (!IsRunning)
+            {
+                // the routine stopped its own task
+                DisposeRoutines();
+                return false;
+            }
             if (!more)
             {
                 routines.Pop();

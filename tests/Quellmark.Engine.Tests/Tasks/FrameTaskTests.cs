@@ -110,6 +110,47 @@ public class FrameTaskTests
         Assert.False(kept.IsRunning);
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("owner destroyed")]
+    [InlineData("stops itself")]
+    public void AStoppedTaskRunsTheFinallyBlocksOfItsRoutinesOnce(string how)
+    {
+        FrameTask? task = null;
+        task = host.StartTask(Outer());
+        runtime.RunFrame();
+        Assert.Empty(journal);
+
+        if (how == "stopped") task.Stop();
+        else if (how == "owner destroyed") host.Owner.Destroy();
+        runtime.RunFrame();
+        runtime.RunFrame();
+
+        Assert.False(task.IsRunning);
+        Assert.Equal(new[] { "inner released", "outer released" }, journal);
+
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { journal.Add("outer released"); }
+        }
+
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return null;
+                yield return null;
+                while (true)
+                {
+                    if (how == "stops itself") task!.Stop();
+                    yield return null;
+                }
+            }
+            finally { journal.Add("inner released"); }
+        }
+    }
+
     private sealed class Host : Component { }
 
     private sealed class PhaseProbe : Component
