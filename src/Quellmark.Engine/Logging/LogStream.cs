@@ -75,7 +75,18 @@ public sealed class LogStream
         var handlers = subscribers;
         if (handlers is null || delivering) return; // a subscriber that logs does not recurse into itself
         delivering = true;
-        try { handlers(entry.Message, entry.StackTrace, entry.Kind); }
+        try
+        {
+            // One failing subscriber must neither silence the others nor fail the code that only logged.
+            foreach (var handler in Delegate.EnumerateInvocationList(handlers))
+            {
+                try { handler(entry.Message, entry.StackTrace, entry.Kind); }
+                catch (Exception e)
+                {
+                    Write(LogKind.Error, $"A log subscriber failed on the line \"{entry.Message}\": {e.GetType().Name}: {e.Message}", e.StackTrace ?? "");
+                }
+            }
+        }
         finally { delivering = false; }
     }
 }

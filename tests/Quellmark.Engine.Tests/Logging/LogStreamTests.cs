@@ -27,6 +27,34 @@ public class LogStreamTests
     }
 
     [Fact]
+    public void AFailingSubscriberNeitherSilencesTheOthersNorFailsTheCaller()
+    {
+        var runtime = new GameRuntime(new FixedFrameClock(0.02));
+        var sinkLines = new List<string>();
+        runtime.Log.AddSink(new ListSink(sinkLines));
+        var received = new List<string>();
+        runtime.Log.MessageReceived += (_, _, _) => throw new InvalidOperationException("subscriber broke");
+        runtime.Log.MessageReceived += (m, _, _) => received.Add(m);
+
+        runtime.Log.Info("on the main thread");
+        var worker = new Thread(() => runtime.Log.Info("from a worker"));
+        worker.Start();
+        worker.Join();
+        runtime.RunFrame();
+
+        Assert.Equal(new[] { "on the main thread", "from a worker" }, received);
+        Assert.Contains(sinkLines, l => l.Contains("A log subscriber failed") && l.Contains("subscriber broke") && l.Contains("from a worker"));
+    }
+
+    private sealed class ListSink(List<string> lines) : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            lock (lines) lines.Add(entry.Message);
+        }
+    }
+
+    [Fact]
     public void TheFileSinkKeepsEveryLine()
     {
         var path = Path.Combine(Path.GetTempPath(), $"quellmark-log-{Guid.NewGuid():N}.txt");
