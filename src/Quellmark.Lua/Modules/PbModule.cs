@@ -219,16 +219,7 @@ internal static class PbModule
             {
                 DecodeMessage(schema, entry, L, PbWire.ReadDelimited(d, ref p), depth + 1);
                 int e = lua_gettop(L);
-                lua_pushstring(L, f.Name);
-                lua_rawget(L, t);
-                if (lua_type(L, -1) != LUA_TTABLE)
-                {
-                    lua_pop(L, 1);
-                    lua_newtable(L);
-                    lua_pushstring(L, f.Name);
-                    lua_pushvalue(L, -2);
-                    lua_rawset(L, t);
-                }
+                PushFieldTable(L, t, f.Name);
                 lua_pushstring(L, entry.ByNumber[1].Name);
                 lua_rawget(L, e);
                 lua_pushstring(L, entry.ByNumber[2].Name);
@@ -239,17 +230,7 @@ internal static class PbModule
             }
             if (f.Repeated)
             {
-                lua_pushstring(L, f.Name);
-                lua_rawget(L, t);
-                if (lua_type(L, -1) != LUA_TTABLE)
-                {
-                    lua_pop(L, 1);
-                    lua_newtable(L);
-                    lua_pushstring(L, f.Name);
-                    lua_pushvalue(L, -2);
-                    lua_rawset(L, t);
-                }
-                int list = lua_gettop(L);
+                int list = PushFieldTable(L, t, f.Name);
                 int n = (int)lua_objlen(L, list);
                 bool scalar = f.Type is not (9 or 11 or 12);
                 if (scalar && wire == PbWire.Delimited)
@@ -274,6 +255,22 @@ internal static class PbModule
             PushValue(schema, f, wire, L, d, ref p, depth);
             lua_rawset(L, t);
         }
+    }
+
+    /// <summary>Pushes the table of a repeated or map field of the message at <paramref name="t"/>, making it on first use; returns its index.</summary>
+    private static int PushFieldTable(IntPtr L, int t, string name)
+    {
+        lua_pushstring(L, name);
+        lua_rawget(L, t);
+        if (lua_type(L, -1) != LUA_TTABLE)
+        {
+            lua_pop(L, 1);
+            lua_newtable(L);
+            lua_pushstring(L, name);
+            lua_pushvalue(L, -2);
+            lua_rawset(L, t);
+        }
+        return lua_gettop(L);
     }
 
     private static void PushValue(PbSchema schema, PbField f, int wire, IntPtr L, ReadOnlySpan<byte> d, ref int p, int depth)
