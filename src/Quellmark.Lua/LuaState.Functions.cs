@@ -57,7 +57,7 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return false;
-        StackValue<T1>.Push(this, l, a1);
+        PushArguments(l, top, a1);
         ProtectedCall(l, top, 1, 0);
         return true;
     }
@@ -67,8 +67,7 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return false;
-        StackValue<T1>.Push(this, l, a1);
-        StackValue<T2>.Push(this, l, a2);
+        PushArguments(l, top, a1, a2);
         ProtectedCall(l, top, 2, 0);
         return true;
     }
@@ -78,9 +77,7 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return false;
-        StackValue<T1>.Push(this, l, a1);
-        StackValue<T2>.Push(this, l, a2);
-        StackValue<T3>.Push(this, l, a3);
+        PushArguments(l, top, a1, a2, a3);
         ProtectedCall(l, top, 3, 0);
         return true;
     }
@@ -100,7 +97,7 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return default;
-        StackValue<T1>.Push(this, l, a1);
+        PushArguments(l, top, a1);
         ProtectedCall(l, top, 1, 1, keepResults: true);
         return TakeResult<R>(l, top);
     }
@@ -110,8 +107,7 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return default;
-        StackValue<T1>.Push(this, l, a1);
-        StackValue<T2>.Push(this, l, a2);
+        PushArguments(l, top, a1, a2);
         ProtectedCall(l, top, 2, 1, keepResults: true);
         return TakeResult<R>(l, top);
     }
@@ -121,11 +117,41 @@ public sealed partial class LuaState
         var l = Enter();
         int top = lua_gettop(l);
         if (!PushTableFunction(l, top, table, function)) return default;
-        StackValue<T1>.Push(this, l, a1);
-        StackValue<T2>.Push(this, l, a2);
-        StackValue<T3>.Push(this, l, a3);
+        PushArguments(l, top, a1, a2, a3);
         ProtectedCall(l, top, 3, 1, keepResults: true);
         return TakeResult<R>(l, top);
+    }
+
+    /// <summary>
+    /// Pushes the arguments of a call whose handler and function are above <paramref name="top"/>; when a
+    /// value cannot cross (a handle of another state, a delegate) the stack goes back to <paramref name="top"/>
+    /// before the exception leaves, so refused calls do not pile up on the stack.
+    /// </summary>
+    internal void PushArguments<T1>(IntPtr l, int top, T1 a1)
+    {
+        try { StackValue<T1>.Push(this, l, a1); }
+        catch { lua_settop(l, top); throw; }
+    }
+
+    internal void PushArguments<T1, T2>(IntPtr l, int top, T1 a1, T2 a2)
+    {
+        try
+        {
+            StackValue<T1>.Push(this, l, a1);
+            StackValue<T2>.Push(this, l, a2);
+        }
+        catch { lua_settop(l, top); throw; }
+    }
+
+    internal void PushArguments<T1, T2, T3>(IntPtr l, int top, T1 a1, T2 a2, T3 a3)
+    {
+        try
+        {
+            StackValue<T1>.Push(this, l, a1);
+            StackValue<T2>.Push(this, l, a2);
+            StackValue<T3>.Push(this, l, a3);
+        }
+        catch { lua_settop(l, top); throw; }
     }
 
     /// <summary>Leaves [handler, function] above <paramref name="top"/>, or restores the stack and returns false.</summary>

@@ -61,9 +61,12 @@ public sealed class ScriptEvent
     {
         if (a.State != b.State) return false;
         var L = a.PushValue();
-        b.PushValue();
-        bool same = LuaNative.lua_rawequal(L, -1, -2) != 0;
-        LuaNative.lua_pop(L, 2);
-        return same;
+        int top = LuaNative.lua_gettop(L) - 1;
+        try
+        {
+            b.PushValue();
+            return LuaNative.lua_rawequal(L, -1, -2) != 0;
+        }
+        finally { LuaNative.lua_settop(L, top); }
     }
 }

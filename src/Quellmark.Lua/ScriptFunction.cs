@@ -20,24 +20,21 @@ public sealed class ScriptFunction : ScriptRef
     public void Call<T1>(T1 a1)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
+        State.PushArguments(L, top, a1);
         State.ProtectedCall(L, top, 1, 0);
     }
 
     public void Call<T1, T2>(T1 a1, T2 a2)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
-        StackValue<T2>.Push(State, L, a2);
+        State.PushArguments(L, top, a1, a2);
         State.ProtectedCall(L, top, 2, 0);
     }
 
     public void Call<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
-        StackValue<T2>.Push(State, L, a2);
-        StackValue<T3>.Push(State, L, a3);
+        State.PushArguments(L, top, a1, a2, a3);
         State.ProtectedCall(L, top, 3, 0);
     }
 
@@ -51,7 +48,7 @@ public sealed class ScriptFunction : ScriptRef
     public R? Invoke<T1, R>(T1 a1)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
+        State.PushArguments(L, top, a1);
         State.ProtectedCall(L, top, 1, 1, keepResults: true);
         return State.TakeResult<R>(L, top);
     }
@@ -59,8 +56,7 @@ public sealed class ScriptFunction : ScriptRef
     public R? Invoke<T1, T2, R>(T1 a1, T2 a2)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
-        StackValue<T2>.Push(State, L, a2);
+        State.PushArguments(L, top, a1, a2);
         State.ProtectedCall(L, top, 2, 1, keepResults: true);
         return State.TakeResult<R>(L, top);
     }
@@ -68,9 +64,7 @@ public sealed class ScriptFunction : ScriptRef
     public R? Invoke<T1, T2, T3, R>(T1 a1, T2 a2, T3 a3)
     {
         int top = Begin(out var L);
-        StackValue<T1>.Push(State, L, a1);
-        StackValue<T2>.Push(State, L, a2);
-        StackValue<T3>.Push(State, L, a3);
+        State.PushArguments(L, top, a1, a2, a3);
         State.ProtectedCall(L, top, 3, 1, keepResults: true);
         return State.TakeResult<R>(L, top);
     }
@@ -81,7 +75,12 @@ public sealed class ScriptFunction : ScriptRef
         L = State.Enter();
         int top = LuaNative.lua_gettop(L);
         State.PushTraceback(L);
-        PushValue();
+        try { PushValue(); }
+        catch
+        {
+            LuaNative.lua_settop(L, top);
+            throw;
+        }
         return top;
     }
 }

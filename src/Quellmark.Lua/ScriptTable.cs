@@ -23,10 +23,13 @@ public sealed class ScriptTable : ScriptRef
     {
         var L = PushValue();
         int top = LuaNative.lua_gettop(L);
-        LuaNative.lua_pushstring(L, key);
-        StackValue<T>.Push(State, L, value);
-        LuaNative.lua_rawset(L, top);
-        LuaNative.lua_settop(L, top - 1);
+        try
+        {
+            LuaNative.lua_pushstring(L, key);
+            StackValue<T>.Push(State, L, value);
+            LuaNative.lua_rawset(L, top);
+        }
+        finally { LuaNative.lua_settop(L, top - 1); }
     }
 
     /// <summary>The raw length of the array part, as the # operator gives it for a plain table.</summary>

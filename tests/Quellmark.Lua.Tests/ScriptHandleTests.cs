@@ -55,6 +55,41 @@ function len(s) return #s end");
     }
 
     [Theory]
+    [InlineData("a released function is called")]
+    [InlineData("a released function is invoked")]
+    [InlineData("a handle of another state is passed to a function")]
+    [InlineData("a handle of another state is passed to a call by name")]
+    [InlineData("a handle of another state is passed to an invoke by name")]
+    [InlineData("a handle of another state is stored in a table")]
+    public void A_call_refused_before_it_runs_leaves_the_stack_as_it_was(string how)
+    {
+        using var other = new LuaState();
+        using var foreign = other.DoString<ScriptTable>("return {}")!;
+        var released = lua.GetFunction("echo")!;
+        released.Dispose();
+        using var echo = lua.GetFunction("echo")!;
+        using var table = lua.DoString<ScriptTable>("return {}")!;
+
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.ThrowsAny<InvalidOperationException>(() =>
+            {
+                switch (how)
+                {
+                    case "a released function is called": released.Call(1); break;
+                    case "a released function is invoked": released.Invoke<int, int>(1); break;
+                    case "a handle of another state is passed to a function": echo.Call(foreign); break;
+                    case "a handle of another state is passed to a call by name": lua.CallByName("_G", "echo", 1, foreign); break;
+                    case "a handle of another state is passed to an invoke by name": lua.InvokeByName<ScriptTable, int>("_G", "echo", foreign); break;
+                    default: table.Set("field", foreign); break;
+                }
+            });
+        }
+        Assert.Equal(0, lua.Top);
+        Assert.Equal(7, echo.Invoke<int, int>(7));
+    }
+
+    [Theory]
     [InlineData("nosuch")]
     [InlineData("nosuch.fn")]
     [InlineData("string.nosuch")]
