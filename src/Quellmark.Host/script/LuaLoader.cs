@@ -32,6 +32,4 @@ public sealed class LuaLoader : ScriptLoader
         if (key.EndsWith(platform_config_common.ExtName, StringComparison.Ordinal)) key = key[..^platform_config_common.ExtName.Length];
         AddBundle(key.ToLowerInvariant(), bundle);
     }
-
-    public override byte[]? ReadFile(string fileName) => base.ReadFile(fileName);
 }

@@ -45,7 +45,7 @@ public class ScriptLoader
     public void AddBundle(string key, AssetBundle bundle) => bundles[key] = bundle;
 
     /// <summary>The bytes of a script file, or null when none of the places holds it.</summary>
-    public virtual byte[]? ReadFile(string fileName) => Find(fileName)?.Bytes;
+    public byte[]? ReadFile(string fileName) => Find(fileName)?.Bytes;
 
     /// <summary>The script's bytes and the name its chunk gets; null when it cannot be found.</summary>
     public (byte[] Bytes, string ChunkName)? Find(string fileName)
