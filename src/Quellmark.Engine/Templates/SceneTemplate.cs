@@ -34,9 +34,13 @@ public sealed class SceneTemplate
         JsonDocument document;
         try { document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new TemplateException($"Template \"{name}\" is not valid JSON: {e.Message}", e); }
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new TemplateException($"Template \"{name}\" must be a JSON object describing its root object.");
-        return new SceneTemplate(name, document.RootElement.Clone());
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new TemplateException($"Template \"{name}\" must be a JSON object describing its root object.");
+            // The clone owns its memory, so the document's pooled buffers go back now.
+            return new SceneTemplate(name, document.RootElement.Clone());
+        }
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/> (a root of the current scene when null) and returns its root.</summary>
@@ -69,6 +73,17 @@ public sealed class SceneTemplate
     }
 
     private void Fill(SceneObject obj, JsonElement node, TemplateContext context,
+        List<(object, FieldBinder.Member, string, string)> references, string where)
+    {
+        // A value of the wrong JSON kind ("layer": "top", "children": {}) is a broken template like any other.
+        try { FillObject(obj, node, context, references, where); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new TemplateException($"Template \"{Name}\": {where} cannot be built: {e.Message}", e);
+        }
+    }
+
+    private void FillObject(SceneObject obj, JsonElement node, TemplateContext context,
         List<(object, FieldBinder.Member, string, string)> references, string where)
     {
         if (node.TryGetProperty("tag", out var tag)) obj.Tag = tag.GetString() ?? SceneObject.DefaultTag;

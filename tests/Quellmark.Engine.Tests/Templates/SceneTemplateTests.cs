@@ -42,6 +42,9 @@ public class SceneTemplateTests
     [InlineData("""{ "components": [ { "type": "TemplateTests.Configured", "Target": "@nowhere" } ] }""", "refers to \"@nowhere\"")]
     [InlineData("""[1, 2]""", "must be a JSON object")]
     [InlineData("""{ "name": """, "not valid JSON")]
+    [InlineData("""{ "layer": "top" }""", "bad cannot be built")]
+    [InlineData("""{ "components": { "type": "TemplateTests.Configured" } }""", "bad cannot be built")]
+    [InlineData("""{ "children": [ { "name": "a", "position": [1, "x", 0] } ] }""", "bad/a cannot be built")]
     public void BadTemplatesFailWithAMessageThatSaysWhere(string json, string expected)
     {
         var e = Assert.Throws<TemplateException>(() => SceneTemplate.Parse(json, "bad").Instantiate(runtime));
