@@ -25,13 +25,28 @@ public sealed class ScriptWaits
 
     private IEnumerator Wait(LuaState state, long id, double seconds, int frames)
     {
-        if (frames >= 0)
-            for (int i = 0; i < Math.Max(frames, 1); i++) yield return null;
-        else
-            yield return new WaitForSeconds(seconds);
-        if (state.IsClosed || state.Looper is not { } looper) yield break;
-        using var resume = looper.Get<ScriptFunction>("resume");
-        try { resume?.Call((double)id); }
+        bool over = false;
+        try
+        {
+            if (frames >= 0)
+                for (int i = 0; i < Math.Max(frames, 1); i++) yield return null;
+            else
+                yield return new WaitForSeconds(seconds);
+            over = true;
+        }
+        finally
+        {
+            // A wait stopped with its host never resumes: the scripts drop the coroutine instead of keeping it for ever.
+            if (!over) Call(state, "forget", id);
+        }
+        Call(state, "resume", id);
+    }
+
+    private void Call(LuaState state, string looperFunction, long id)
+    {
+        if (state.IsClosed || state.Looper is not { } looper) return;
+        using var function = looper.Get<ScriptFunction>(looperFunction);
+        try { function?.Call((double)id); }
         catch (ScriptException e) { host.Runtime.Log.Error("A script coroutine failed: " + e.LuaTraceback); }
     }
 }

@@ -60,10 +60,13 @@ end)");
     [Fact]
     public void Waits_end_with_their_host_and_need_a_coroutine()
     {
-        lua.DoString("done = false coroutine.start(function() coroutine.wait(0.2) done = true end)");
+        lua.DoString(@"done = false
+parked = setmetatable({}, { __mode = 'k' })
+parked[coroutine.start(function() coroutine.wait(0.2) done = true end)] = true");
         host.Destroy();
         for (int i = 0; i < 10; i++) rt.RunFrame();
         Assert.False(lua.GetGlobal<bool>("done"));
+        Assert.True(lua.DoString<bool>("collectgarbage() return next(parked) == nil"), "the scripts still hold a coroutine whose wait ended with its host");
         Assert.Contains("must run inside a coroutine", lua.DoString<string>("local ok, e = pcall(coroutine.wait, 1) return e"));
     }
 }
