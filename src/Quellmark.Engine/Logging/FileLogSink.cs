@@ -2,11 +2,15 @@ using System.Text;
 
 namespace Quellmark.Engine.Logging;
 
-/// <summary>Appends every line to a UTF-8 file, flushed per line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends every line to a UTF-8 file, flushed per line so a crash loses nothing. Once disposed it
+/// drops further lines: a worker still logging while the program shuts down must not fail on it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
     private readonly object gate = new();
+    private bool disposed;
 
     public FileLogSink(string path)
     {
@@ -23,6 +27,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var line = LogFormat.Line(entry);
         lock (gate)
         {
+            if (disposed) return;
             writer.WriteLine(line);
             if (entry.Kind >= LogKind.Error && entry.StackTrace.Length > 0) writer.WriteLine(entry.StackTrace.TrimEnd());
         }
@@ -30,6 +35,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            writer.Dispose();
+        }
     }
 }

@@ -67,9 +67,11 @@ public class LogStreamTests
                 runtime.Log.Info("第一行 first line");
                 runtime.Log.Warning("second");
             }
+            runtime.Log.Info("after the sink was closed");
             var lines = File.ReadAllLines(path);
             Assert.Contains("[info] 第一行 first line", lines[0]);
             Assert.Contains("[warning] second", lines[1]);
+            Assert.Equal(2, lines.Length);
         }
         finally { File.Delete(path); }
     }
