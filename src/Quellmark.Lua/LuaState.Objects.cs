@@ -65,7 +65,11 @@ public sealed partial class LuaState
     private unsafe void FreeBox(IntPtr l, int index)
     {
         var box = (ObjectBox*)lua_touserdata(l, index);
-        if (box != null && box->Magic == BoxMagic) objects.Free(box->Slot);
+        if (box == null || box->Magic != BoxMagic) return;
+        objects.Free(box->Slot);
+        // Slot 0 is never handed out: a box finalized twice, or used after it (a script calling __gc
+        // itself), reads as released instead of as whatever object reuses the slot.
+        box->Slot = 0;
     }
 
     internal static unsafe bool IsHostObject(IntPtr l, int index)

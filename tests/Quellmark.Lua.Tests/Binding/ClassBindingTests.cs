@@ -39,6 +39,7 @@ public sealed class ClassBindingTests : IDisposable
     [InlineData("Counter().Add(nil, 1, 2)", "bad argument #1 to 'Counter:Add' (Counter expected, got nil (call methods with ':'))")]
     [InlineData("Counter().Nope = 1", "Counter has no field or property 'Nope' that scripts can set")]
     [InlineData("Counter():Fail('boom')", "boom")]
+    [InlineData("local c = Counter() getmetatable(c).__gc(c) Counter().Total = 7 return c.Total", "bad argument #1 to 'Counter:Total' (Counter expected, got a released object)")]
     public void Host_failures_become_script_errors_in_the_caller(string code, string expected)
     {
         var message = lua.DoString<string>($"local ok, e = pcall(function() {code} end) return e");
