@@ -22,6 +22,9 @@ internal static class StructModule
 
     public static int Open(LuaState state, IntPtr L) => ModuleTable.Push(state, L, "struct", functions);
 
+    /// <summary>The largest size or count a format may name; more cannot be a real field.</summary>
+    private const int MaxFormatNumber = int.MaxValue / 16;
+
     private ref struct Format
     {
         private readonly string text;
@@ -71,7 +74,11 @@ internal static class StructModule
         {
             if (at >= text.Length || !char.IsAsciiDigit(text[at])) return fallback;
             int n = 0;
-            while (at < text.Length && char.IsAsciiDigit(text[at])) n = n * 10 + (text[at++] - '0');
+            while (at < text.Length && char.IsAsciiDigit(text[at]))
+            {
+                n = n * 10 + (text[at++] - '0');
+                if (n > MaxFormatNumber) throw new InvalidOperationException($"size in format '{text}' is larger than {MaxFormatNumber}");
+            }
             return n;
         }
 
@@ -176,7 +183,8 @@ internal static class StructModule
                 case 'c':
                     if (count == 0)
                     {
-                        size = (int)lastNumber;
+                        if (lastNumber < 0) throw new InvalidOperationException($"the length {lastNumber} read for 'c0' is negative");
+                        size = (int)Math.Min(lastNumber, data.Length + 1.0);
                         if (pos + size > data.Length) throw new InvalidOperationException("data string too short");
                     }
                     lua_pushbytes(L, data.AsSpan(pos, size));

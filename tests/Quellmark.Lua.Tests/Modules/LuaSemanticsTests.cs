@@ -55,6 +55,9 @@ public sealed class LuaSemanticsTests : IDisposable
     [InlineData("struct.pack('q', 1)", "invalid format option 'q'")]
     [InlineData("struct.unpack('<i4', 'ab')", "data string too short")]
     [InlineData("struct.size('s')", "(options 'c0' - 's' have undefined sizes)")]
+    [InlineData("struct.unpack('bc0', string.char(255, 1, 2))", "the length -1 read for 'c0' is negative")]
+    [InlineData("struct.unpack('i99999999999', 'abc')", "size in format 'i99999999999' is larger than 134217727")]
+    [InlineData("struct.size('c99999999999')", "size in format 'c99999999999' is larger than 134217727")]
     public void Struct_errors_are_script_errors(string code, string expected) =>
         Assert.EndsWith(expected, lua.DoString<string>($"local ok, e = pcall(function() {code} end) assert(not ok) return e"));
 }
