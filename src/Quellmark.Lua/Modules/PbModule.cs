@@ -217,6 +217,7 @@ internal static class PbModule
             if (!message.ByNumber.TryGetValue(number, out var f)) { PbWire.Skip(d, ref p, wire); continue; }
             if (f.Type == 11 && schema.Messages.TryGetValue(f.TypeName, out var entry) && entry.IsMapEntry)
             {
+                ExpectWire(f, wire, PbWire.Delimited);
                 DecodeMessage(schema, entry, L, PbWire.ReadDelimited(d, ref p), depth + 1);
                 int e = lua_gettop(L);
                 PushFieldTable(L, t, f.Name);
@@ -257,6 +258,12 @@ internal static class PbModule
         }
     }
 
+    /// <summary>Bytes of another wire type than the field's would be misread (a double taken from a varint's bytes), so they fail the decode.</summary>
+    private static void ExpectWire(PbField f, int wire, int expected)
+    {
+        if (wire != expected) throw new InvalidOperationException($"pb: field '{f.Name}' has wire type {wire}, expected {expected}");
+    }
+
     /// <summary>Pushes the table of a repeated or map field of the message at <paramref name="t"/>, making it on first use; returns its index.</summary>
     private static int PushFieldTable(IntPtr L, int t, string name)
     {
@@ -275,6 +282,7 @@ internal static class PbModule
 
     private static void PushValue(PbSchema schema, PbField f, int wire, IntPtr L, ReadOnlySpan<byte> d, ref int p, int depth)
     {
+        ExpectWire(f, wire, PbWire.WireOf(f.Type));
         switch (f.Type)
         {
             case 9 or 12: lua_pushbytes(L, PbWire.ReadDelimited(d, ref p)); return;
@@ -286,7 +294,6 @@ internal static class PbModule
             case 7: lua_pushnumber(L, PbWire.ReadFixed32(d, ref p)); return;
             case 15: lua_pushnumber(L, (int)PbWire.ReadFixed32(d, ref p)); return;
         }
-        if (wire != PbWire.Varint) throw new InvalidOperationException($"pb: field '{f.Name}' has wire type {wire}, expected a varint");
         ulong v = PbWire.ReadVarint(d, ref p);
         switch (f.Type)
         {
