@@ -22,7 +22,8 @@ public partial class GameManager
     /// <summary>Megabytes to download, 0 when nothing is.</summary>
     public Action<float>? OnCheckUpdateEnd;
     public Action<double>? OnUpdateStart;
-    public Action<float>? OnUpdate;
+    /// <summary>Progress 0..1 of the comparison or the download (not the per-frame callback it hides).</summary>
+    public new Action<float>? OnUpdate;
     /// <summary>The manifest path of the file that could not be downloaded.</summary>
     public Action<string>? OnUpdateFail;
     public Action? OnUpdateEnd;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellmark.Engine.Platform;
 using Quellmark.Host.Core;
 
 namespace Quellmark.Host.Boot;
@@ -42,7 +43,7 @@ public partial class GameManager
         Directory.CreateDirectory(data);
         if (File.Exists(copy)) File.Delete(copy);
 
-        if (RunSettings.Platform == RunPlatform.Android)
+        if (Runtime.Application.Platform == PlatformKind.Android)
         {
             // Packaged content inside the Android package is readable only through a request.
             var request = Request(source);
@@ -75,7 +76,7 @@ public partial class GameManager
         if (File.Exists(archiveCopy)) File.Delete(archiveCopy);
         if (File.Exists(target)) File.Delete(target);
 
-        if (RunSettings.Platform == RunPlatform.Android)
+        if (Runtime.Application.Platform == PlatformKind.Android)
         {
             var request = Request(source);
             yield return request;

@@ -27,7 +27,7 @@ public partial class GameManager
     private IEnumerator GoLogin()
     {
         Util.Log("GoLogin");
-        string url = CacheStamp.Append(platform_config_common.oss_url + "server.json");
+        string url = Stamped(platform_config_common.oss_url + "server.json");
         Util.Log("serverUrl ： " + url);
         var request = Request(url, DescriptorTimeout);
         yield return request;
@@ -49,7 +49,7 @@ public partial class GameManager
             if (list.TryGetPropertyValue(key, out var node)) store(JsonText.Of(node));
         }
 
-        Main.instance!.LuaManager.InitStart();
+        (Main.instance ?? throw new InvalidOperationException("The login bootstrap needs the root Main; load the main scene first.")).LuaManager.InitStart();
         Util.Log("准备工作完成，可以进入登陆State");
         if (!platform_config_common.DebugMode) UpdateGUI.instance?.Owner.Destroy();
         Owner.Find("Update_UI")?.Destroy();
@@ -70,13 +70,13 @@ public partial class GameManager
     /// <summary>Runs <paramref name="action"/> once the Android side reports the permission granted; at once in the development environment.</summary>
     public void GetAppPermission(Action? action)
     {
-        if (RunSettings.Editor)
+        if (Runtime.Application.IsEditor)
         {
             action?.Invoke();
             return;
         }
         GetAppPermissionCallback = action;
-        if (RunSettings.OnDevice) RunSettings.Android!.CallActivity("getPermission");
+        Util.ExcuteAndroidMethod("getPermission");
     }
 
     /// <summary>The Android side's report of the grant: runs the waiting callback once.</summary>

@@ -33,7 +33,7 @@ public partial class GameManager
         CustonEvent("check_update_start");
         OnCheckUpdateStart?.Invoke();
 
-        string url = CacheStamp.Append(ResourceBase + "/res_" + remote + "/" + ManifestEntry.FileName);
+        string url = Stamped(ResourceBase + "/res_" + remote + "/" + ManifestEntry.FileName);
         Util.Log("LoadUpdate---->>>" + url);
         var request = Request(url);
         yield return request;
@@ -114,7 +114,7 @@ public partial class GameManager
         {
             string path = downloadFiles[i];
             string localPath = ContainedPath.Combine(Util.DataPath, path, "manifest path");
-            var request = Request(CacheStamp.Append(ResourceBase + "/res_" + remote + "/" + path));
+            var request = Request(Stamped(ResourceBase + "/res_" + remote + "/" + path));
             yield return request;
             if (!request.Succeeded || !MatchesManifest(path, request.Body.Bytes))
             {
@@ -148,7 +148,7 @@ public partial class GameManager
         CustonEvent("check_down_OK");
         OnGetNewVerFileStart?.Invoke();
         Util.Log("获取新版本文件");
-        var request = Request(CacheStamp.Append(ResourceBase + "/" + VersionFile.FileName));
+        var request = Request(Stamped(ResourceBase + "/" + VersionFile.FileName));
         yield return request;
         if (!request.Succeeded)
         {

@@ -13,7 +13,7 @@ public partial class GameManager
     {
         if (platform_config_common.DebugMode) yield break;
         OnCheckVerStart?.Invoke();
-        string url = CacheStamp.Append(platform_config_common.oss_url + "ver" + platform_config_common.Version + ".json");
+        string url = Stamped(platform_config_common.oss_url + "ver" + platform_config_common.Version + ".json");
         Util.Log("verUrl : " + url);
         var request = Request(url, DescriptorTimeout);
         yield return request;

@@ -4,6 +4,7 @@ using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.Tasks;
 using Quellmark.Host.Core;
+using Quellmark.Host.Platform;
 
 namespace Quellmark.Host.Boot;
 
@@ -31,7 +32,7 @@ public partial class GameManager : Component
     /// <summary>The action waiting for a permission grant.</summary>
     public Action? GetAppPermissionCallback;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         downloadFiles.Clear();
         if (platform_config_common.DebugMode)
@@ -89,4 +90,10 @@ public partial class GameManager : Component
         Util.LogWarning($"{request.Url} failed ({(request.IsHttpError ? "HTTP " + request.StatusCode : request.Error)}); retrying in {RetryDelay} seconds.");
 
     private static WaitForSeconds RetryWait() => new(RetryDelay);
+
+    /// <summary>The URL with the cache stamp that every content-server request carries.</summary>
+    private static string Stamped(string url) => url + "?v=" + CacheStamp.Now();
+
+    /// <summary>Reports a pipeline milestone to the Android side's analytics.</summary>
+    private static void CustonEvent(string name) => platform.instance.custon_event(name, "", "");
 }

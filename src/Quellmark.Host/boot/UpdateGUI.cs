@@ -1,5 +1,6 @@
 using Quellmark.Engine.Scene;
 using Quellmark.Host.Core;
+using Quellmark.Host.Platform;
 
 namespace Quellmark.Host.Boot;
 
@@ -40,7 +41,7 @@ public partial class UpdateGUI : Component
 
     public string ResVerText { get; private set; } = "";
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         instance = this;
         gameManager = Main.Present ? Main.instance!.GetComponent<GameManager>() : null;
@@ -48,14 +49,14 @@ public partial class UpdateGUI : Component
         Subscribe(gameManager);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (gameManager is null) return;
         RefreshPanel();
         gameManager.CheckVerInfo();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
         if (gameManager is not null) Unsubscribe(gameManager);
@@ -99,11 +100,8 @@ public partial class UpdateGUI : Component
     public void OnBuildUpdateClick()
     {
         ConfirmVisible = false;
-        GameUpdate?.Invoke();
+        platform.instance.game_update();
     }
-
-    /// <summary>Hands the package update to the platform side.</summary>
-    public static Action? GameUpdate;
 
     private void ShowConfirm(string message, Action onSure)
     {
