@@ -20,9 +20,13 @@ public sealed class PipelineRig : IDisposable
 
     private readonly HostState state = HostState.Fresh();
 
-    public PipelineRig(double frameSeconds = 0.02)
+    private readonly bool ownsRoot;
+
+    /// <summary>A rig in a new folder, or, given <paramref name="existingRoot"/>, the next run on the same disk.</summary>
+    public PipelineRig(string? existingRoot = null, double frameSeconds = 0.02)
     {
-        Root = Directory.CreateTempSubdirectory("qm-boot-").FullName;
+        ownsRoot = existingRoot is null;
+        Root = existingRoot ?? Directory.CreateTempSubdirectory("qm-boot-").FullName;
         PackageFolder = Path.Combine(Root, "pkg");
         PersistentFolder = Path.Combine(Root, "data");
         Site = Path.Combine(Root, "site");
@@ -68,7 +72,10 @@ public sealed class PipelineRig : IDisposable
     {
         Server.Dispose();
         state.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        if (ownsRoot)
+        {
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>Packages <paramref name="files"/> as "res.zip" with the version file "build|res".</summary>
