@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.Tasks;
+using Quellmark.Engine.Templates;
 using Quellmark.Host.Core;
 using Quellmark.Host.Platform;
 
@@ -60,11 +61,20 @@ public partial class GameManager : Component
 
     private void PlaceUpdateScreen()
     {
-        var template = Runtime.Templates.Find(UpdateScreenTemplate);
+        ComponentTypes.Register<UpdateGUI>();
+        var template = Runtime.Templates.Find(UpdateScreenTemplate) ?? FindPackagedTemplate(UpdateScreenTemplate);
         if (template is null) return;
         var uiRoot = Owner.Find("Update_UI/UIRoot") ?? CreateUpdateRoot();
         var screen = template.Instantiate(Runtime, uiRoot);
         screen.LocalScale = System.Numerics.Vector3.One;
+    }
+
+    /// <summary>Looks in the packaged content, adding it to the templates' sources on first need.</summary>
+    private SceneTemplate? FindPackagedTemplate(string path)
+    {
+        if (!Directory.Exists(Util.PackagedContentFolder)) return null;
+        Runtime.Templates.AddFolder(Util.PackagedContentFolder);
+        return Runtime.Templates.Find(path);
     }
 
     private SceneObject CreateUpdateRoot()

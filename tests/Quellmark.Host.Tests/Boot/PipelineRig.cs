@@ -70,6 +70,12 @@ public sealed class PipelineRig : IDisposable
 
     public void Dispose()
     {
+        // The platform bridge outlives the run; a screen left alive would keep its handlers on it.
+        if (UpdateGUI.instance is { } screen && screen.Runtime == Runtime)
+        {
+            screen.Owner.Destroy();
+            Runtime.RunFrame();
+        }
         Server.Dispose();
         state.Dispose();
         if (ownsRoot)
