@@ -45,7 +45,10 @@ public static class Launcher
 
         runtime.Scenes.Register("empty", _ => { });
         HostScenes.Register(runtime);
-        runtime.Scenes.LoadNow(options.Scene ?? HostScenes.Launcher);
+        string firstScene = options.Scene ?? HostScenes.Launcher;
+        if (!runtime.Scenes.IsRegistered(firstScene))
+            throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        runtime.Scenes.LoadNow(firstScene);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
         long frames = runner.Run();
