@@ -1,4 +1,5 @@
 using Quellmark.Engine.Audio;
+using Quellmark.Engine.Lighting;
 
 namespace Quellmark.Engine.Core;
 
@@ -12,4 +13,7 @@ public sealed partial class GameRuntime
         get => audio ??= new SilentAudioOutput(() => Time.UnscaledTime);
         set => audio = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Ambient light and the lights that shine.</summary>
+    public SceneLighting Lighting { get; } = new();
 }
