@@ -36,6 +36,7 @@ public sealed class FrameRunner
             if (AfterFrame is not null && !AfterFrame(runtime)) break;
             if (runtime.Clock.PacesFrames && runtime.TargetFrameRate > 0) Sleep(frameStart, pace);
         }
+        runtime.SavePendingState();
         return frames;
     }
 

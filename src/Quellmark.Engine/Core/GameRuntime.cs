@@ -81,6 +81,8 @@ public sealed partial class GameRuntime
         if (paused == value) return;
         paused = value;
         Lifecycle.RunApplicationPause(value);
+        // A paused mobile game may be killed without another frame.
+        if (value) SavePendingState();
     }
 
     /// <summary>Runs one frame whose length the clock gives.</summary>

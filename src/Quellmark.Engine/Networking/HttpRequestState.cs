@@ -1,0 +1,8 @@
+namespace Quellmark.Engine.Networking;
+
+public enum HttpRequestState
+{
+    NotSent,
+    InFlight,
+    Done,
+}

@@ -1,0 +1,97 @@
+using System.Buffers;
+using System.Net.Http.Headers;
+
+namespace Quellmark.Engine.Networking;
+
+/// <summary>Sends one request with HttpClient on a worker and reads the whole body, reporting progress as it goes.</summary>
+internal static class HttpTransfer
+{
+    private const int ChunkSize = 64 * 1024;
+
+    public static async Task<HttpOutcome> RunAsync(HttpClient client, HttpRequest request)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(request.AbortToken);
+        if (request.TimeoutSeconds > 0) limit.CancelAfter(TimeSpan.FromSeconds(request.TimeoutSeconds));
+        try
+        {
+            using var message = BuildMessage(request);
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            long expected = response.Content.Headers.ContentLength ?? -1;
+            request.ReportProgress(0, expected);
+            var body = await ReadBodyAsync(response.Content, request, expected, limit.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            string? error = status >= 400 ? $"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd() : null;
+            return new HttpOutcome(status, false, error, CollectHeaders(response), body, response.Content.Headers.ContentType?.CharSet);
+        }
+        catch (OperationCanceledException) when (request.AbortToken.IsCancellationRequested)
+        {
+            return HttpOutcome.NetworkError("Request aborted");
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpOutcome.NetworkError($"Request timeout: no complete answer within {request.TimeoutSeconds} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return HttpOutcome.NetworkError(e.InnerException is { } inner && !e.Message.Contains(inner.Message) ? $"{e.Message} ({inner.Message})" : e.Message);
+        }
+        catch (IOException e)
+        {
+            return HttpOutcome.NetworkError($"The connection broke while reading the answer: {e.Message}");
+        }
+    }
+
+    private static HttpRequestMessage BuildMessage(HttpRequest request)
+    {
+        var message = new HttpRequestMessage(request.Method, request.Url);
+        if (request.Form is { } form) message.Content = form.ToContent();
+        else if (request.RawBody is { } raw)
+        {
+            message.Content = new ByteArrayContent(raw);
+            if (request.RawContentType is { } type) message.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // Content headers (Content-Type and kin) belong to the body; a body-less request gets an empty one.
+            message.Content ??= new ByteArrayContent([]);
+            message.Content.Headers.Remove(name);
+            message.Content.Headers.TryAddWithoutValidation(name, value);
+        }
+        return message;
+    }
+
+    private static async Task<byte[]> ReadBodyAsync(HttpContent content, HttpRequest request, long expected, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream(expected is > 0 and <= int.MaxValue ? (int)expected : 0);
+        var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(chunk.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
+            {
+                body.Write(chunk, 0, read);
+                request.ReportProgress(body.Length, expected);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        return body.ToArray();
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var all = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        Add(response.Headers);
+        Add(response.Content.Headers);
+        return all;
+
+        void Add(HttpHeaders headers)
+        {
+            foreach (var (name, values) in headers) all[name] = string.Join(", ", values);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quellmark.Engine.Storage;
+
+internal enum StoredKind
+{
+    Int,
+    Float,
+    String,
+}
