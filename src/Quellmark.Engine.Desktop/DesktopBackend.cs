@@ -26,7 +26,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     public DesktopBackend(GameRuntime runtime, DesktopWindowOptions? options = null)
     {
         window = new DesktopWindow(options ?? new DesktopWindowOptions());
-        var fonts = FontStack.FromSystem();
+        var fonts = DesktopFonts.FromSystem();
         runtime.Log.Info($"Text fonts: {fonts.Describe()}");
         renderer = new UiRenderer(textures, fonts);
         audio = RaylibAudioOutput.TryOpen();
@@ -46,7 +46,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     public void BeginFrame(GameRuntime runtime)
     {
         runtime.Screen.ReportSize(window.Width, window.Height);
-        input.Read(runtime, window);
+        input.Read(runtime);
         runtime.Audio.Update();
     }
 

@@ -20,6 +20,9 @@ public sealed class GlyphAtlas
 
     public Texture Texture { get; }
 
+    /// <summary>Grows each time the atlas grows: normalized places handed out before no longer hold.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Copies the bitmap into free space and marks the texture for upload.</summary>
     public AtlasGlyph Add(GlyphBitmap bitmap)
     {
@@ -53,5 +56,6 @@ public sealed class GlyphAtlas
         var grown = new Color32[Texture.Width * height];
         Texture.Pixels.CopyTo(grown);
         Texture.Replace(Texture.Width, height, grown);
+        Generation++;
     }
 }

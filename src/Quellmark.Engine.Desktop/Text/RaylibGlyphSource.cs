@@ -11,12 +11,12 @@ public sealed unsafe class RaylibGlyphSource
     {
         Path = path;
         file = File.ReadAllBytes(path);
-        Metrics = FontLineMetrics.Read(file);
+        Metrics = FontFileMetrics.Read(file);
     }
 
     public string Path { get; }
 
-    public FontLineMetrics Metrics { get; }
+    public FontFileMetrics Metrics { get; }
 
     /// <summary>The glyph at <paramref name="pixelHeight"/> (ascent plus descent), or null when the file cannot draw it.</summary>
     public GlyphBitmap? Rasterize(int codepoint, int pixelHeight)

@@ -3,14 +3,14 @@ using System.Buffers.Binary;
 namespace Quellmark.Engine.Desktop.Text;
 
 /// <summary>
-/// The ascent and descent a TrueType/OpenType file declares (its "hhea" table), as fractions of the
-/// pixel height the rasterizer scales to (ascent minus descent), so glyphs sit on one baseline.
+/// The ascent, descent and line gap a TrueType/OpenType file declares (its "hhea" table), as fractions
+/// of the pixel height the rasterizer scales to (ascent plus descent), so glyphs sit on one baseline.
 /// </summary>
-public readonly record struct FontLineMetrics(float AscentFraction, float DescentFraction)
+public readonly record struct FontFileMetrics(float AscentFraction, float DescentFraction, float LineGapFraction)
 {
-    public static readonly FontLineMetrics Typical = new(0.8f, 0.2f);
+    public static readonly FontFileMetrics Typical = new(0.8f, 0.2f, 0f);
 
-    public static FontLineMetrics Read(ReadOnlySpan<byte> font)
+    public static FontFileMetrics Read(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12) return Typical;
         int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
@@ -20,11 +20,12 @@ public readonly record struct FontLineMetrics(float AscentFraction, float Descen
             if (record + 16 > font.Length) break;
             if (!font.Slice(record, 4).SequenceEqual("hhea"u8)) continue;
             int at = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(record + 8)..]);
-            if (at + 8 > font.Length) break;
+            if (at < 0 || at + 10 > font.Length) break;
             float ascent = BinaryPrimitives.ReadInt16BigEndian(font[(at + 4)..]);
             float descent = -BinaryPrimitives.ReadInt16BigEndian(font[(at + 6)..]);
+            float gap = Math.Max((short)0, BinaryPrimitives.ReadInt16BigEndian(font[(at + 8)..]));
             float height = ascent + descent;
-            return height > 0 ? new FontLineMetrics(ascent / height, descent / height) : Typical;
+            return height > 0 ? new FontFileMetrics(ascent / height, descent / height, gap / height) : Typical;
         }
         return Typical;
     }

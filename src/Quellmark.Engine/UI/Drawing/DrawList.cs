@@ -1,0 +1,80 @@
+using Quellmark.Engine.Mathematics;
+using Quellmark.Engine.Rendering;
+
+namespace Quellmark.Engine.UI.Drawing;
+
+/// <summary>
+/// Everything the UI draws in one frame, in draw order: shared vertex and index buffers and the batches
+/// that cut them by texture and clip. Positions are screen units (the render resolution of
+/// <see cref="Rendering.ScreenInfo"/>; origin bottom-left, y up); group alpha is already in the vertex
+/// colours. Built by <see cref="UISystem.BuildDrawList"/>; buffers are reused from frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    private UIVertex[] vertices = new UIVertex[1024];
+    private int[] indices = new int[1536];
+    private readonly List<DrawBatch> batches = new();
+    private int vertexCount;
+    private int indexCount;
+
+    /// <summary>Width of the screen space the positions are in (the render resolution).</summary>
+    public float ScreenWidth { get; internal set; }
+
+    public float ScreenHeight { get; internal set; }
+
+    public ReadOnlySpan<UIVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
+
+    public IReadOnlyList<DrawBatch> Batches => batches;
+
+    public int VertexCount => vertexCount;
+
+    public int IndexCount => indexCount;
+
+    public void Clear()
+    {
+        vertexCount = 0;
+        indexCount = 0;
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Appends a mesh whose vertices <paramref name="transform"/> has already placed in screen space,
+    /// multiplying vertex alpha by <paramref name="alpha"/>; joins the last batch when texture and clip match.
+    /// </summary>
+    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, bool hasClip, Rect clip)
+    {
+        if (mesh.IndexCount == 0) return;
+        EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
+        int baseVertex = vertexCount;
+        var source = mesh.Vertices;
+        bool fade = alpha < 1f;
+        for (int i = 0; i < source.Length; i++)
+        {
+            var v = source[i];
+            v.Position = System.Numerics.Vector3.Transform(v.Position, transform);
+            if (fade) v.Color.A = (byte)(v.Color.A * alpha + 0.5f);
+            vertices[vertexCount++] = v;
+        }
+        int indexStart = indexCount;
+        foreach (int index in mesh.Indices) indices[indexCount++] = baseVertex + index;
+
+        if (batches.Count > 0)
+        {
+            var last = batches[^1];
+            if (last.Texture == texture && last.HasClip == hasClip && (!hasClip || last.Clip == clip) && last.IndexStart + last.IndexCount == indexStart)
+            {
+                batches[^1] = last with { IndexCount = last.IndexCount + mesh.IndexCount };
+                return;
+            }
+        }
+        batches.Add(new DrawBatch(texture, indexStart, mesh.IndexCount, hasClip, clip));
+    }
+
+    private void EnsureCapacity(int moreVertices, int moreIndices)
+    {
+        if (vertexCount + moreVertices > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + moreVertices));
+        if (indexCount + moreIndices > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + moreIndices));
+    }
+}
