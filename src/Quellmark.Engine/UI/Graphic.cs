@@ -32,6 +32,12 @@ public abstract class Graphic : Component
     /// <summary>The texture the mesh samples; null draws vertex colours only.</summary>
     public virtual Texture? MainTexture => null;
 
+    /// <summary>
+    /// For graphics whose quads sample different textures (text drawn from several atlases): the texture of
+    /// each quad, six indices per quad; null when every quad uses <see cref="MainTexture"/>.
+    /// </summary>
+    public virtual IReadOnlyList<Texture?>? QuadTextures => null;
+
     public UIRect Rect => rect is { IsDestroyed: false } ? rect : rect = Owner.GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
 
     /// <summary>How many times the mesh was built; steady frames leave it alone.</summary>

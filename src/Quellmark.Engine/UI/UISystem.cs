@@ -106,7 +106,7 @@ public sealed class UISystem
             graphic.EnsureMesh();
             if (graphic.Color.A <= 0f) continue;
             var transform = graphic.Rect.LocalToWorld * toScreen;
-            drawList.Append(graphic.Mesh, transform, alpha, graphic.MainTexture, hasClip, clip);
+            drawList.Append(graphic.Mesh, transform, alpha, graphic.MainTexture, graphic.QuadTextures, hasClip, clip);
         }
 
         foreach (var child in node.Children) DrawNode(child, alpha, hasClip, clip, toScreen, camera);

@@ -43,7 +43,14 @@ public sealed class DrawList
     /// Appends a mesh whose vertices <paramref name="transform"/> has already placed in screen space,
     /// multiplying vertex alpha by <paramref name="alpha"/>; joins the last batch when texture and clip match.
     /// </summary>
-    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, bool hasClip, Rect clip)
+    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, bool hasClip, Rect clip) =>
+        Append(mesh, transform, alpha, texture, null, hasClip, clip);
+
+    /// <summary>
+    /// As <see cref="Append(UIMesh, in System.Numerics.Matrix4x4, float, Texture?, bool, Rect)"/>, with a texture
+    /// per quad (six indices each) when <paramref name="quadTextures"/> matches the mesh; batches split where the texture changes.
+    /// </summary>
+    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, IReadOnlyList<Texture?>? quadTextures, bool hasClip, Rect clip)
     {
         if (mesh.IndexCount == 0) return;
         EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
@@ -60,16 +67,32 @@ public sealed class DrawList
         int indexStart = indexCount;
         foreach (int index in mesh.Indices) indices[indexCount++] = baseVertex + index;
 
+        if (quadTextures is null || quadTextures.Count * 6 != mesh.IndexCount)
+        {
+            AddRun(texture, indexStart, mesh.IndexCount, hasClip, clip);
+            return;
+        }
+        int runStart = 0;
+        for (int q = 1; q <= quadTextures.Count; q++)
+        {
+            if (q < quadTextures.Count && quadTextures[q] == quadTextures[runStart]) continue;
+            AddRun(quadTextures[runStart], indexStart + runStart * 6, (q - runStart) * 6, hasClip, clip);
+            runStart = q;
+        }
+    }
+
+    private void AddRun(Texture? texture, int indexStart, int count, bool hasClip, Rect clip)
+    {
         if (batches.Count > 0)
         {
             var last = batches[^1];
             if (last.Texture == texture && last.HasClip == hasClip && (!hasClip || last.Clip == clip) && last.IndexStart + last.IndexCount == indexStart)
             {
-                batches[^1] = last with { IndexCount = last.IndexCount + mesh.IndexCount };
+                batches[^1] = last with { IndexCount = last.IndexCount + count };
                 return;
             }
         }
-        batches.Add(new DrawBatch(texture, indexStart, mesh.IndexCount, hasClip, clip));
+        batches.Add(new DrawBatch(texture, indexStart, count, hasClip, clip));
     }
 
     private void EnsureCapacity(int moreVertices, int moreIndices)

@@ -9,7 +9,7 @@ namespace Quellmark.Engine.UI.Text;
 /// checked by hand: narrow characters advance half the size, wide ones (CJK, kana, hangul, full-width
 /// forms and emoji) the whole size; a space advances a quarter. Ascent is 0.8 of the size, descent 0.2,
 /// line height 1.2. Every visible glyph is a solid box from the baseline up to 0.7 of the size, drawn
-/// from one white atlas.
+/// from one small atlas that is white except for its transparent first pixel.
 /// </summary>
 public sealed class HeadlessFontFace : IFontFace
 {
@@ -21,6 +21,7 @@ public sealed class HeadlessFontFace : IFontFace
     {
         atlas = new Texture(2, 2, "headless font atlas");
         atlas.Fill(Color32.White);
+        atlas.SetPixel(0, 0, Color32.Clear);
         atlas.Apply();
     }
 
@@ -44,11 +45,14 @@ public sealed class HeadlessFontFace : IFontFace
             return true;
         }
         float width = IsWide(codepoint) ? size : size * 0.5f;
-        glyph = new Glyph(width, new Vector2(0, size * 0.7f), new Vector2(width, size * 0.7f), atlas, new Rect(0, 0, 1, 1));
+        glyph = new Glyph(width, new Vector2(0, size * 0.7f), new Vector2(width, size * 0.7f), atlas, GlyphUv);
         return true;
     }
 
     public float GetKerning(int left, int right, int size) => 0f;
+
+    /// <summary>The solid pixel of the atlas, away from the transparent first pixel.</summary>
+    private static Rect GlyphUv => new(0.5f, 0.5f, 0.5f, 0.5f);
 
     /// <summary>East Asian wide and full-width ranges, and the emoji planes.</summary>
     public static bool IsWide(int c) =>

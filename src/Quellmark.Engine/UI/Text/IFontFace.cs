@@ -5,6 +5,7 @@ namespace Quellmark.Engine.UI.Text;
 /// demand, so asking for a glyph may add it to the atlas texture (whose <c>Version</c> then grows).
 /// When a face has to rebuild an atlas so that glyphs handed out before lie elsewhere, it raises
 /// <see cref="AtlasGeneration"/>, and text built with the old places is rebuilt.
+/// The first pixel of every atlas (uv 0, 0) is transparent, so a quad pointed at uv zero draws nothing.
 /// Faces are used on the main thread only.
 /// </summary>
 public interface IFontFace
