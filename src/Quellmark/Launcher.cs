@@ -33,12 +33,28 @@ public static class Launcher
         using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
 
+        using var window = OpenWindow(runtime, options);
+        if (window is null) return 1;
         runtime.Scenes.Register("empty", _ => { });
+        runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
         runtime.Scenes.LoadNow(options.Scene ?? "empty");
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
         long frames = runner.Run();
         runtime.Log.Info($"quellmark ran {frames} frames");
-        return 0;
+        return window.Finish() ? 0 : 1;
+    }
+
+    private static WindowSession? OpenWindow(GameRuntime runtime, RunOptions options)
+    {
+        try
+        {
+            return WindowSession.Open(runtime, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"quellmark: {e.Message}");
+            return null;
+        }
     }
 }

@@ -39,6 +39,8 @@ public sealed class UiRenderer : IDisposable
         var vertices = list.Vertices;
         var indices = list.Indices;
         bool clipping = false;
+        // Flipping y to the target's top-left origin reverses the winding of every triangle.
+        Rlgl.DisableBackfaceCulling();
         foreach (var batch in list.Batches)
         {
             if (batch.HasClip)
@@ -58,14 +60,19 @@ public sealed class UiRenderer : IDisposable
             DrawTriangles(texture, vertices, indices.Slice(batch.IndexStart, batch.IndexCount), list.ScreenHeight, sx, sy);
         }
         if (clipping) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() { }
 
     private static void DrawTriangles(uint texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, float screenHeight, float sx, float sy)
     {
-        Rlgl.SetTexture(texture);
+        // The batch must start empty: switching mode resets its texture, and a texture switch on a
+        // non-empty batch opens a draw whose mode is stale. Flushing first keeps both right.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (int start = 0; start < indices.Length; start += ChunkVertices)
         {
             int count = Math.Min(ChunkVertices, indices.Length - start);

@@ -6,8 +6,8 @@ namespace Quellmark.Engine.Desktop.Text;
 
 /// <summary>
 /// A face read from a TrueType/OpenType file, its glyphs rasterized on first use into a growing atlas.
-/// Sizes and metrics are screen units; glyphs are rasterized at <see cref="PixelsPerUnit"/> times the
-/// size so text stays sharp in a scaled window. Characters the file lacks are refused, so a fallback
+/// Sizes and metrics are screen units, a size being the em; glyphs are rasterized at
+/// <see cref="PixelsPerUnit"/> times the size so text stays sharp in a scaled window. Characters the file lacks are refused, so a fallback
 /// face of the font can draw them.
 /// </summary>
 public sealed class TrueTypeFontFace : IFontFace
@@ -48,14 +48,16 @@ public sealed class TrueTypeFontFace : IFontFace
     public FontLineMetrics GetLineMetrics(int size)
     {
         var m = source.Metrics;
-        return new FontLineMetrics(m.AscentFraction * size, m.DescentFraction * size, (1f + m.LineGapFraction) * size);
+        float height = m.HeightPerEm * size;
+        return new FontLineMetrics(m.AscentFraction * height, m.DescentFraction * height, (1f + m.LineGapFraction) * height);
     }
 
     public bool TryGetGlyph(int codepoint, int size, out Glyph glyph)
     {
         glyph = default;
         if (size <= 0 || codepoint is '\n' or '\r' || !System.Text.Rune.IsValid(codepoint)) return false;
-        int pixels = Math.Max(1, (int)MathF.Round(size * pixelsPerUnit));
+        float height = size * source.Metrics.HeightPerEm; // the rasterizer scales ascent plus descent to the pixel height
+        int pixels = Math.Max(1, (int)MathF.Round(height * pixelsPerUnit));
         var key = (codepoint, pixels);
         if (!glyphs.TryGetValue(key, out var placed))
         {
@@ -63,7 +65,7 @@ public sealed class TrueTypeFontFace : IFontFace
             glyphs[key] = placed;
         }
         if (placed is not { } g) return false;
-        float unit = size / (float)pixels; // screen units per rasterized pixel
+        float unit = height / pixels; // screen units per rasterized pixel
         var texture = Atlas.Texture;
         var uv = g.Width == 0 ? default : new Rect(g.X / (float)texture.Width, g.Y / (float)texture.Height, g.Width / (float)texture.Width, g.Height / (float)texture.Height);
         glyph = new Glyph(g.Advance * unit, new Vector2(g.OffsetX * unit, g.Top * unit), new Vector2(g.Width * unit, g.Height * unit), g.Width == 0 ? null : texture, uv);

@@ -8,7 +8,7 @@ namespace Quellmark.Engine.Input;
 /// (<see cref="Core.IFrameBackend.BeginFrame"/>), tests write it directly between frames; the engine
 /// reads it during the frame. Presses and releases are remembered until the frame ends, so a press and
 /// release that both fall between two frames still count as one click. Positions are screen units
-/// (origin bottom-left, y up; see <see cref="Rendering.ScreenInfo"/>).
+/// (origin bottom-left, y up; see <see cref="Platform.ScreenInfo"/>).
 /// </summary>
 public sealed class InputState
 {

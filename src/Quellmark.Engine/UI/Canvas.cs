@@ -62,7 +62,7 @@ public sealed class Canvas : Component
         get
         {
             var screen = Runtime.Screen;
-            return new Vector2(screen.Width / scaleFactor, screen.Height / scaleFactor);
+            return new Vector2(screen.ResolutionWidth / scaleFactor, screen.ResolutionHeight / scaleFactor);
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class Canvas : Component
     internal void ApplyScreenPlacement(UIRect target)
     {
         var screen = Runtime.Screen;
-        var position = new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0);
+        var position = new Vector3(screen.ResolutionWidth * 0.5f, screen.ResolutionHeight * 0.5f, 0);
         var scale = new Vector3(scaleFactor, scaleFactor, 1f);
         if (target.Pivot != new Vector2(0.5f, 0.5f)) target.Pivot = new Vector2(0.5f, 0.5f);
         if (Owner.LocalPosition != position) Owner.LocalPosition = position;

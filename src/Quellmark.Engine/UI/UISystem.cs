@@ -66,8 +66,8 @@ public sealed class UISystem
     public DrawList BuildDrawList()
     {
         drawList.Clear();
-        drawList.ScreenWidth = runtime.Screen.Width;
-        drawList.ScreenHeight = runtime.Screen.Height;
+        drawList.ScreenWidth = runtime.Screen.ResolutionWidth;
+        drawList.ScreenHeight = runtime.Screen.ResolutionHeight;
         SortCanvases();
         foreach (var canvas in canvases)
         {

@@ -20,9 +20,9 @@ public class TrueTypeFontFaceTests
         var ni = font.GetGlyph('你', 32);
         Assert.Same(latin.Atlas.Texture, a.Atlas);
         Assert.Same(cjk.Atlas.Texture, ni.Atlas);
-        Assert.InRange(a.Bearing.Y, 18, 28); // a capital stands on the baseline, about cap height tall
-        Assert.InRange(ni.Bearing.Y, 18, 30);
-        Assert.InRange(ni.Advance, ni.Size.X, 34);
+        Assert.InRange(a.Bearing.Y, 21, 25); // a capital stands on the baseline, about 0.73 em tall
+        Assert.InRange(ni.Bearing.Y, 24, 32);
+        Assert.InRange(ni.Advance, 31, 33); // an ideograph advances one em at both faces' common em
         Assert.True(HasInk(a));
         Assert.True(HasInk(ni));
     }
@@ -52,7 +52,7 @@ public class TrueTypeFontFaceTests
         face.TryGetGlyph('M', 20, out var at2);
         Assert.Equal(at1.Advance, at2.Advance, 0);
         Assert.True(at2.Uv.Width * face.Atlas.Texture.Width > at1.Uv.Width * face.Atlas.Texture.Width * 1.5f);
-        Assert.Equal(20f, face.GetLineMetrics(20).Ascent + face.GetLineMetrics(20).Descent, 3);
+        Assert.Equal(20f * (1901 + 483) / 2048, face.GetLineMetrics(20).Ascent + face.GetLineMetrics(20).Descent, 3); // a size is the em
     }
 
     [Fact]
@@ -74,6 +74,7 @@ public class TrueTypeFontFaceTests
     {
         var metrics = FontFileMetrics.Read(File.ReadAllBytes(Latin));
         Assert.Equal(1901f / (1901 + 483), metrics.AscentFraction, 3); // DejaVu Sans declares 1901 up and 483 down
+        Assert.Equal((1901f + 483) / 2048, metrics.HeightPerEm, 3); // in 2048 units per em
         Assert.Equal(FontFileMetrics.Typical, FontFileMetrics.Read([1, 2, 3]));
     }
 

@@ -11,7 +11,7 @@ internal sealed class UIFixture
     public UIFixture()
     {
         Runtime = new GameRuntime(new FixedFrameClock(0.02));
-        Runtime.Screen.SetWindowSize(1280, 720);
+        Runtime.Screen.ReportSize(1280, 720);
         Root = new SceneObject(Runtime, "UIRoot");
         Canvas = Root.AddComponent<Canvas>();
     }

@@ -10,8 +10,8 @@ public class UIRectTests
     public void RootCanvasCoversTheScreenAtTheRenderResolution()
     {
         var ui = new UIFixture();
-        Assert.Equal(640, ui.Runtime.Screen.Width);
-        Assert.Equal(360, ui.Runtime.Screen.Height);
+        Assert.Equal(640, ui.Runtime.Screen.ResolutionWidth);
+        Assert.Equal(360, ui.Runtime.Screen.ResolutionHeight);
         var corners = ui.Canvas.Rect.GetWorldCorners();
         Assert.Equal(new Vector3(0, 0, 0), corners[0]);
         Assert.Equal(new Vector3(0, 360, 0), corners[1]);
@@ -70,7 +70,7 @@ public class UIRectTests
         child.Owner.LocalScale = new Vector3(2, 2, 1);
         Assert.Equal(new Vector3(300, 160, 0), child.GetWorldCorners()[0]);
 
-        ui.Runtime.Screen.SetWindowSize(1280, 1280); // square window: 640 x 640 units
+        ui.Runtime.Screen.ReportSize(1280, 1280); // square window: 640 x 640 units
         Assert.Equal(new Vector2(640, 640), panel.Size);
         Assert.Equal(new Vector3(300, 300, 0), child.GetWorldCorners()[0]);
 
@@ -83,8 +83,8 @@ public class UIRectTests
     public void FixedResolutionIsKeptWhateverTheWindow()
     {
         var ui = new UIFixture();
-        ui.Runtime.Screen.SetResolution(640, 1386);
-        ui.Runtime.Screen.SetWindowSize(1080, 2340);
+        ui.Runtime.Screen.SetResolution(640, 1386, false);
+        ui.Runtime.Screen.ReportSize(1080, 2340);
         Assert.Equal(new Vector2(640, 1386), ui.Canvas.Rect.Size);
         Assert.Equal(new System.Numerics.Vector2(320, 693), ui.Runtime.Screen.WindowToScreen(540, 1170));
     }

@@ -6,7 +6,7 @@ namespace Quellmark.Engine.UI.Drawing;
 /// <summary>
 /// Everything the UI draws in one frame, in draw order: shared vertex and index buffers and the batches
 /// that cut them by texture and clip. Positions are screen units (the render resolution of
-/// <see cref="Rendering.ScreenInfo"/>; origin bottom-left, y up); group alpha is already in the vertex
+/// <see cref="Platform.ScreenInfo"/>; origin bottom-left, y up); group alpha is already in the vertex
 /// colours. Built by <see cref="UISystem.BuildDrawList"/>; buffers are reused from frame to frame.
 /// </summary>
 public sealed class DrawList
