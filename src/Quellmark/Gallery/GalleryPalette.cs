@@ -3,8 +3,8 @@ using Quellmark.Engine.Mathematics;
 namespace Quellmark.Gallery;
 
 /// <summary>
-/// The gallery's colours. The two sample labels use colours found nowhere else on the page, so a
-/// screenshot check can count the pixels each one drew.
+/// The gallery's colours. The two sample labels use colours found nowhere else on the page (nothing
+/// else has a channel at full 255 next to them), so a screenshot check can count the pixels each drew.
 /// </summary>
 public static class GalleryPalette
 {
@@ -17,8 +17,8 @@ public static class GalleryPalette
     public static readonly Color32 Field = new(22, 24, 30);
 
     /// <summary>Colour of the Latin sample label.</summary>
-    public static readonly Color32 LatinLabel = new(255, 214, 0);
+    public static readonly Color32 LatinLabel = new(255, 96, 208);
 
     /// <summary>Colour of the Chinese sample label.</summary>
-    public static readonly Color32 ChineseLabel = new(0, 230, 118);
+    public static readonly Color32 ChineseLabel = new(96, 255, 255);
 }

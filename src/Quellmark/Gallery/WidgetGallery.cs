@@ -97,14 +97,14 @@ public static class WidgetGallery
         GalleryPage.Place(caption.Rect, 384, 0, 224, 76);
     }
 
-    /// <summary>A texture that runs through the hues left to right and darkens downwards.</summary>
+    /// <summary>A texture that runs through the hues left to right and darkens downwards (never brighter than 85 %).</summary>
     private static Texture Gradient(int width, int height)
     {
         var texture = new Texture(width, height, "gallery gradient");
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
-                float hue = x / (float)width * 6f, shade = 1f - 0.6f * y / height;
+                float hue = x / (float)width * 6f, shade = 0.85f - 0.5f * y / height;
                 float r = Math.Clamp(Math.Abs(hue - 3f) - 1f, 0f, 1f), g = Math.Clamp(2f - Math.Abs(hue - 2f), 0f, 1f), b = Math.Clamp(2f - Math.Abs(hue - 4f), 0f, 1f);
                 texture.SetPixel(x, y, new Color32((byte)(r * shade * 255), (byte)(g * shade * 255), (byte)(b * shade * 255)));
             }
