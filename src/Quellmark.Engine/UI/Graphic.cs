@@ -26,6 +26,15 @@ public abstract class Graphic : Component
         set { if (color != value) { color = value; SetVerticesDirty(); } }
     }
 
+    /// <summary>A colour multiplied in when drawing, without rebuilding the mesh (controls tint their graphic by state).</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>An alpha multiplied in when drawing, without rebuilding the mesh (a toggle fades its check mark with it).</summary>
+    public float FadeAlpha { get; set; } = 1f;
+
+    /// <summary>What the draw pass multiplies the vertex colours by.</summary>
+    public Color DrawTint => new(Tint.R, Tint.G, Tint.B, Tint.A * FadeAlpha);
+
     /// <summary>Whether touches can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -3,6 +3,7 @@ using Quellmark.Engine.Core;
 using Quellmark.Engine.Mathematics;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.UI.Drawing;
+using Quellmark.Engine.UI.Events;
 using Quellmark.Engine.UI.Sprites;
 using Quellmark.Engine.UI.Text;
 
@@ -26,6 +27,9 @@ public sealed class UISystem
     public FontLibrary Fonts { get; } = new();
 
     public SpriteAtlasLibrary SpriteAtlases { get; } = new();
+
+    /// <summary>The event system that turns input into pointer events; null when none is enabled.</summary>
+    public EventSystem? EventSystem { get; internal set; }
 
     /// <summary>Enabled canvases in draw order (nested canvases included; only root canvases start a walk).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -104,9 +108,11 @@ public sealed class UISystem
         {
             if (component is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
             graphic.EnsureMesh();
-            if (graphic.Color.A <= 0f) continue;
+            var tint = graphic.DrawTint;
+            tint.A *= alpha;
+            if (graphic.Color.A <= 0f || tint.A <= 0f) continue;
             var transform = graphic.Rect.LocalToWorld * toScreen;
-            drawList.Append(graphic.Mesh, transform, alpha, graphic.MainTexture, graphic.QuadTextures, hasClip, clip);
+            drawList.Append(graphic.Mesh, transform, tint, graphic.MainTexture, graphic.QuadTextures, hasClip, clip);
         }
 
         foreach (var child in node.Children) DrawNode(child, alpha, hasClip, clip, toScreen, camera);

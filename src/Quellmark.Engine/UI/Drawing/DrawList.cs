@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quellmark.Engine.Mathematics;
 using Quellmark.Engine.Rendering;
 
@@ -40,28 +41,23 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// Appends a mesh whose vertices <paramref name="transform"/> has already placed in screen space,
-    /// multiplying vertex alpha by <paramref name="alpha"/>; joins the last batch when texture and clip match.
+    /// Appends a mesh, placing its vertices in screen space with <paramref name="transform"/> and multiplying
+    /// their colours by <paramref name="tint"/> (group alpha, fades, state tints). With
+    /// <paramref name="quadTextures"/> matching the mesh (one per six indices) each quad samples its own
+    /// texture, else all sample <paramref name="texture"/>. Joins the last batch when texture and clip match.
     /// </summary>
-    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, bool hasClip, Rect clip) =>
-        Append(mesh, transform, alpha, texture, null, hasClip, clip);
-
-    /// <summary>
-    /// As <see cref="Append(UIMesh, in System.Numerics.Matrix4x4, float, Texture?, bool, Rect)"/>, with a texture
-    /// per quad (six indices each) when <paramref name="quadTextures"/> matches the mesh; batches split where the texture changes.
-    /// </summary>
-    public void Append(UIMesh mesh, in System.Numerics.Matrix4x4 transform, float alpha, Texture? texture, IReadOnlyList<Texture?>? quadTextures, bool hasClip, Rect clip)
+    public void Append(UIMesh mesh, in Matrix4x4 transform, Color tint, Texture? texture, IReadOnlyList<Texture?>? quadTextures, bool hasClip, Rect clip)
     {
         if (mesh.IndexCount == 0) return;
         EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
         int baseVertex = vertexCount;
         var source = mesh.Vertices;
-        bool fade = alpha < 1f;
+        bool tinted = tint != Color.White;
         for (int i = 0; i < source.Length; i++)
         {
             var v = source[i];
-            v.Position = System.Numerics.Vector3.Transform(v.Position, transform);
-            if (fade) v.Color.A = (byte)(v.Color.A * alpha + 0.5f);
+            v.Position = Vector3.Transform(v.Position, transform);
+            if (tinted) v.Color = Multiply(v.Color, tint);
             vertices[vertexCount++] = v;
         }
         int indexStart = indexCount;
@@ -80,6 +76,10 @@ public sealed class DrawList
             runStart = q;
         }
     }
+
+    private static Color32 Multiply(Color32 c, Color tint) => new(
+        (byte)Math.Clamp((int)(c.R * tint.R + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * tint.G + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * tint.B + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * tint.A + 0.5f), 0, 255));
 
     private void AddRun(Texture? texture, int indexStart, int count, bool hasClip, Rect clip)
     {
