@@ -2,6 +2,7 @@ using Quellmark.Engine.Mathematics;
 using Quellmark.Engine.Rendering;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Events;
 using Quellmark.Engine.UI.Sprites;
 using Quellmark.Engine.UI.Text;
 
@@ -24,6 +25,7 @@ public static class WidgetGallery
         var runtime = Engine.Core.GameRuntime.Current; // scene builders run on the loading runtime's thread
         var root = new SceneObject(runtime, "Gallery");
         root.AddComponent<Canvas>();
+        root.AddComponent<EventSystem>();
         var background = GalleryPage.Box(root, "Page", GalleryPalette.Page);
         background.RaycastTarget = false;
         GalleryPage.Fill(background.Rect);
@@ -32,6 +34,8 @@ public static class WidgetGallery
         page.Heading("Widget gallery");
         Text(page);
         Images(page);
+        GalleryControls.Add(page);
+        GalleryContainers.Add(page);
     }
 
     private static void Text(GalleryPage page)

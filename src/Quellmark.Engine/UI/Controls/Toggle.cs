@@ -11,14 +11,23 @@ public class Toggle : Selectable, IPointerClickListener
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? checkmark;
     private float fadeFrom;
     private float fadeTarget;
     private float fadeElapsed = float.PositiveInfinity;
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
-    /// <summary>The graphic shown while the toggle is on.</summary>
-    public Graphic? Checkmark { get; set; }
+    /// <summary>The graphic shown while the toggle is on; a new one shows the current state at once.</summary>
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            PlayCheckFade(instant: true);
+        }
+    }
 
     public float FadeDuration { get; set; } = 0.1f;
 
