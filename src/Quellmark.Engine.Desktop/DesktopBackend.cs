@@ -88,7 +88,6 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
         }
         runtime = null;
         textures.Dispose();
-        renderer.Dispose();
         window.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Desktop.Text;
 using Quellmark.Engine.UI.Drawing;
@@ -7,12 +8,13 @@ namespace Quellmark.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI's draw list: batch by batch, with its texture and clip, screen units (origin
-/// bottom-left, y up) scaled to the target's pixels (origin top-left, y down).
+/// bottom-left, y up) scaled to the target's pixels (origin top-left, y down). Untextured batches
+/// sample the white block of the glyph atlas, so shapes and text in a row stay one GPU draw.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
-    /// <summary>Vertices handed to the window library's batch at a time; a multiple of three.</summary>
-    private const int ChunkVertices = 3 * 1024;
+    /// <summary>Quads handed to the window library's batch at a time.</summary>
+    private const int ChunkQuads = 1024;
 
     private readonly GpuTextures textures;
     private readonly DesktopFonts fonts;
@@ -34,8 +36,10 @@ public sealed class UiRenderer : IDisposable
         Raylib.ClearBackground(Background);
         fonts.SetPixelsPerUnit(pixelHeight / (float)runtime.Screen.ResolutionHeight);
         var list = runtime.UI.BuildDrawList();
-        if (list.ScreenWidth <= 0 || list.ScreenHeight <= 0) return;
-        float sx = pixelWidth / list.ScreenWidth, sy = pixelHeight / list.ScreenHeight;
+        if (list.ScreenWidth <= 0 || list.ScreenHeight <= 0 || list.Batches.Count == 0) return;
+        var target = new Target(list.ScreenHeight, pixelWidth / list.ScreenWidth, pixelHeight / list.ScreenHeight);
+        uint atlas = textures.Get(fonts.Atlas.Texture).Id; // after the list: new glyphs are in it now
+        var white = fonts.Atlas.WhiteUv;
         var vertices = list.Vertices;
         var indices = list.Indices;
         bool clipping = false;
@@ -46,8 +50,8 @@ public sealed class UiRenderer : IDisposable
             if (batch.HasClip)
             {
                 var c = batch.Clip;
-                int left = (int)MathF.Floor(c.X * sx), top = (int)MathF.Floor((list.ScreenHeight - c.YMax) * sy);
-                int right = (int)MathF.Ceiling(c.XMax * sx), bottom = (int)MathF.Ceiling((list.ScreenHeight - c.Y) * sy);
+                int left = (int)MathF.Floor(c.X * target.ScaleX), top = (int)MathF.Floor((list.ScreenHeight - c.YMax) * target.ScaleY);
+                int right = (int)MathF.Ceiling(c.XMax * target.ScaleX), bottom = (int)MathF.Ceiling((list.ScreenHeight - c.Y) * target.ScaleY);
                 Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
                 clipping = true;
             }
@@ -56,36 +60,73 @@ public sealed class UiRenderer : IDisposable
                 Raylib.EndScissorMode();
                 clipping = false;
             }
-            uint texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(batch.Texture).Id;
-            DrawTriangles(texture, vertices, indices.Slice(batch.IndexStart, batch.IndexCount), list.ScreenHeight, sx, sy);
+            bool plain = batch.Texture is null;
+            uint texture = plain ? atlas : textures.Get(batch.Texture!).Id;
+            var run = indices.Slice(batch.IndexStart, batch.IndexCount);
+            if (IsQuadList(run)) DrawQuads(texture, vertices, run, plain, white, target);
+            else DrawTriangles(texture, vertices, run, plain, white, target);
         }
         if (clipping) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() { }
-
-    private static void DrawTriangles(uint texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, float screenHeight, float sx, float sy)
+    /// <summary>True when every six indices are one quad, corners 0, 1, 2, 2, 3, 0 (what graphics build).</summary>
+    private static bool IsQuadList(ReadOnlySpan<int> run)
     {
-        // The batch must start empty: switching mode resets its texture, and a texture switch on a
-        // non-empty batch opens a draw whose mode is stale. Flushing first keeps both right.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Begin(DrawMode.Triangles);
+        if (run.Length % 6 != 0) return false;
+        for (int i = 0; i < run.Length; i += 6)
+            if (run[i + 3] != run[i + 2] || run[i + 5] != run[i]) return false;
+        return true;
+    }
+
+    private static void DrawQuads(uint texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> run, bool plain, Vector2 white, in Target target)
+    {
+        // Quads keep the window library's batch mode, so a texture switch is the only break between draws.
         Rlgl.SetTexture(texture);
-        for (int start = 0; start < indices.Length; start += ChunkVertices)
+        Rlgl.Begin(DrawMode.Quads);
+        int quads = run.Length / 6;
+        for (int start = 0; start < quads; start += ChunkQuads)
         {
-            int count = Math.Min(ChunkVertices, indices.Length - start);
-            Rlgl.CheckRenderBatchLimit(count);
-            for (int i = start; i < start + count; i++)
+            int count = Math.Min(ChunkQuads, quads - start);
+            Rlgl.CheckRenderBatchLimit(count * 4);
+            for (int q = start; q < start + count; q++)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X * sx, (screenHeight - v.Position.Y) * sy);
+                int at = q * 6;
+                Emit(vertices[run[at]], plain, white, target);
+                Emit(vertices[run[at + 1]], plain, white, target);
+                Emit(vertices[run[at + 2]], plain, white, target);
+                Emit(vertices[run[at + 4]], plain, white, target);
             }
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    private static void DrawTriangles(uint texture, ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> run, bool plain, Vector2 white, in Target target)
+    {
+        // Switching the batch's mode resets its texture, and a texture switch on a batch holding
+        // triangles opens a draw of stale mode; starting from an empty batch keeps both right.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        for (int start = 0; start < run.Length; start += 3 * ChunkQuads)
+        {
+            int count = Math.Min(3 * ChunkQuads, run.Length - start);
+            Rlgl.CheckRenderBatchLimit(count);
+            for (int i = start; i < start + count; i++) Emit(vertices[run[i]], plain, white, target);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Emit(in UIVertex v, bool plain, Vector2 white, in Target target)
+    {
+        var uv = plain ? white : v.Uv;
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(v.Position.X * target.ScaleX, (target.ScreenHeight - v.Position.Y) * target.ScaleY);
+    }
+
+    private readonly record struct Target(float ScreenHeight, float ScaleX, float ScaleY);
 }

@@ -5,18 +5,30 @@ namespace Quellmark.Engine.Desktop.Text;
 
 /// <summary>
 /// A texture that glyphs are packed into on demand, shelf by shelf; it doubles in height when full.
-/// Glyphs are white with their coverage as alpha, so text takes its colour from the vertices.
+/// Glyphs are white with their coverage as alpha, so text takes its colour from the vertices. The
+/// first pixel stays transparent; a small white block next to it serves untextured quads.
 /// </summary>
 public sealed class GlyphAtlas
 {
     private const int Padding = 1;
     private const int MaxHeight = 8192;
-    private int shelfX = Padding, shelfY = Padding, shelfHeight;
+    private int shelfX, shelfY = Padding, shelfHeight;
 
     public GlyphAtlas(int width = 1024, int height = 256, string name = "glyphs")
     {
         Texture = new Texture(width, height, name);
+        // A white block for untextured quads, so plain shapes and text share one texture and one draw.
+        for (int y = Padding; y < Padding + WhiteSize; y++)
+            for (int x = Padding; x < Padding + WhiteSize; x++)
+                Texture.SetPixel(x, y, Color32.White);
+        shelfX = Padding + WhiteSize + Padding;
+        shelfHeight = WhiteSize;
     }
+
+    private const int WhiteSize = 3;
+
+    /// <summary>Normalized place of a pixel that is white in every direction around it.</summary>
+    public System.Numerics.Vector2 WhiteUv => new((Padding + WhiteSize / 2 + 0.5f) / Texture.Width, (Padding + WhiteSize / 2 + 0.5f) / Texture.Height);
 
     public Texture Texture { get; }
 
