@@ -13,13 +13,14 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(DesktopWindowOptions options)
     {
         if (open) throw new InvalidOperationException("A desktop window is already open; this process draws into one window only.");
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException($"The window cannot be opened: {problem}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: no display is available. Run with --headless, or start a display (for example xvfb-run).");
+            throw new InvalidOperationException("The window could not be opened by the window library (see its warnings above). Run with --headless, or check the display's OpenGL support.");
         Raylib.SetWindowMinSize(160, 160);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
         open = true;

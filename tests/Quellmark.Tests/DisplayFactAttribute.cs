@@ -1,3 +1,5 @@
+using Quellmark.Engine.Desktop;
+
 namespace Quellmark.Tests;
 
 /// <summary>A test that needs a display for the window; skipped, saying why, only when none can be had.</summary>
@@ -5,7 +7,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "No display: run the tests under xvfb-run (scripts/test does) to open the window.";
+        if (DisplayProbe.Problem() is { } problem) Skip = $"No window possible: {problem} (scripts/test runs the tests under xvfb-run).";
     }
 }

@@ -3,6 +3,8 @@ using Quellmark.Engine.UI.Text;
 
 namespace Quellmark.Engine.Desktop.Tests.Text;
 
+/// <summary>The rasterizer is the window library's: these share its collection, so it never runs on two threads at once.</summary>
+[Collection("window")]
 public class TrueTypeFontFaceTests
 {
     private static string Latin => SystemFonts.FindLatin() ?? throw new InvalidOperationException("fonts-dejavu-core is not installed (scripts/setup installs it)");

@@ -41,6 +41,17 @@ public class GalleryScreenshotTests
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowRunSaysWhatToDo()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere a window always has a desktop to open on
+        var (exit, output) = QuellmarkProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--scene", WidgetGallery.SceneName, "--frames", "3");
+        Assert.Equal(1, exit);
+        Assert.Contains("no display is available", output);
+        Assert.Contains("--headless", output);
+    }
+
+    [Fact]
     public void AHeadlessRunSaysThatNoScreenshotIsDrawn()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"quellmark-headless-{Guid.NewGuid():N}.png");
