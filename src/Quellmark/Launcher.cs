@@ -1,6 +1,7 @@
 using Quellmark.CommandLine;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Logging;
+using Quellmark.Host.Core;
 
 namespace Quellmark;
 
@@ -33,11 +34,21 @@ public static class Launcher
         using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
 
-        using var window = OpenWindow(runtime, options);
-        if (window is null) return 1;
+        RunSettings.PackageDir = options.PackageDir;
+        RunSettings.DataDir = options.DataDir;
+        RunSettings.Debug = options.Debug;
+        RunSettings.OssUrlOverride = options.OssUrl;
+        RunSettings.ApplyTo(runtime);
+
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
-        runtime.Scenes.LoadNow(options.Scene ?? "empty");
+        HostScenes.Register(runtime);
+        string firstScene = options.Scene ?? HostScenes.Launcher;
+        if (!runtime.Scenes.IsRegistered(firstScene))
+            throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        using var window = OpenWindow(runtime, options);
+        if (window is null) return 1;
+        runtime.Scenes.LoadNow(firstScene);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
         long frames = runner.Run();

@@ -1,6 +1,7 @@
 using Quellmark.Engine.Scene;
 using System.Numerics;
 using Quellmark.Engine.Mathematics;
+using Quellmark.Engine.Models;
 using Quellmark.Engine.Rendering;
 using Quellmark.Engine.UI.Drawing;
 
@@ -19,6 +20,8 @@ public abstract class Graphic : Component
     private bool dirty = true;
     private int builtRectStamp = -1;
     private UIRect? rect;
+    private Material? material;
+    private int builtMaterialVersion;
 
     public Color Color
     {
@@ -34,6 +37,16 @@ public abstract class Graphic : Component
 
     /// <summary>What the draw pass multiplies the vertex colours by.</summary>
     public Color DrawTint => new(Tint.R, Tint.G, Tint.B, Tint.A * FadeAlpha);
+
+    /// <summary>
+    /// Parameters a graphic may build its mesh from (a spotlight's hole centre and radius); the mesh is
+    /// rebuilt whenever the material changes.
+    /// </summary>
+    public Material? Material
+    {
+        get => material;
+        set { if (material != value) { material = value; SetVerticesDirty(); } }
+    }
 
     /// <summary>Whether touches can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -77,13 +90,19 @@ public abstract class Graphic : Component
     {
         var r = Rect;
         r.EnsureLayout();
-        if (!dirty && builtRectStamp == r.RectStamp && !IsMeshStale) return;
+        int materialVersion = material?.Version ?? 0;
+        if (!dirty && builtRectStamp == r.RectStamp && builtMaterialVersion == materialVersion && !IsMeshStale) return;
         dirty = false;
         builtRectStamp = r.RectStamp;
+        builtMaterialVersion = materialVersion;
         mesh.Clear();
         PopulateMesh(mesh);
-        foreach (var component in Owner.Components)
+        var components = Owner.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var component = components[index];
             if (component is IMeshModifier modifier && component.Enabled && !component.IsDestroyed) modifier.ModifyMesh(mesh);
+        }
         RebuildCount++;
         OnMeshRebuilt();
     }
@@ -96,8 +115,12 @@ public abstract class Graphic : Component
     {
         var world = eventCamera is null ? screenPoint : eventCamera.ScreenToWorld(screenPoint);
         if (!Rect.ContainsWorldPoint(world)) return false;
-        foreach (var component in Owner.Components)
+        var components = Owner.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var component = components[index];
             if (component is ITouchFilter filter && component.Enabled && !component.IsDestroyed && !filter.IsTouchAccepted(screenPoint, eventCamera)) return false;
+        }
         return true;
     }
 

@@ -21,6 +21,31 @@ public class Image : Graphic
         set { if (sprite != value) { sprite = value; SetVerticesDirty(); } }
     }
 
+    /// <summary>
+    /// Sets the sprite by reference ("atlas/name" or a loose sprite's name). When the atlas is not known
+    /// yet it is requested, and the sprite is set once the atlas arrives (unless another sprite was set meanwhile).
+    /// </summary>
+    public string? SpriteName
+    {
+        get => sprite?.Name;
+        set
+        {
+            if (string.IsNullOrEmpty(value)) { Sprite = null; return; }
+            var atlases = Runtime.UI.SpriteAtlases;
+            var found = atlases.FindSprite(value);
+            if (found is not null) { Sprite = found; return; }
+            int slash = value.LastIndexOf('/');
+            if (slash <= 0) { Runtime.Log.Warning($"Image '{Owner.Name}': no sprite \"{value}\" is known."); return; }
+            var before = sprite;
+            var spriteName = value[(slash + 1)..];
+            atlases.Request(value[..slash], atlas =>
+            {
+                if (IsDestroyed || sprite != before) return;
+                Sprite = atlas.GetSprite(spriteName);
+            });
+        }
+    }
+
     public ImageKind Kind
     {
         get => kind;

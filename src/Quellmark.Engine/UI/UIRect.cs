@@ -25,6 +25,10 @@ public sealed class UIRect : Component
     private int seenParentStamp = -1;
     private UIRect? seenParent;
     private SceneObject? seenParentObject;
+    private UIRect? seenLayoutParent;
+    private Vector2 writtenPosition;
+    private Vector2 seenReference;
+    private bool hasWrittenPosition;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
 
@@ -88,12 +92,12 @@ public sealed class UIRect : Component
         get
         {
             var parentObject = Owner.Parent;
-            if (parentObject != seenParentObject)
+            // Look again when the parent changed, lost its rectangle, or had none (one may have been added since).
+            if (parentObject != seenParentObject || seenParent is null or { IsDestroyed: true })
             {
                 seenParentObject = parentObject;
                 seenParent = parentObject?.GetComponent<UIRect>();
             }
-            else if (seenParent is { IsDestroyed: true }) seenParent = parentObject?.GetComponent<UIRect>();
             return seenParent;
         }
     }
@@ -169,7 +173,7 @@ public sealed class UIRect : Component
         else if (parent is not null) { parent.EnsureLayout(); parentStamp = parent.LayoutStamp; }
         else if (owner.Parent is { } plainParent) parentStamp = plainParent.TransformVersion;
 
-        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp) return;
+        if (seenSettingsVersion == settingsVersion && seenTransformVersion == owner.TransformVersion && seenParentStamp == parentStamp && seenLayoutParent == parent) return;
 
         var parentRect = parent?.rect ?? default;
         var anchorLow = parentRect.Min + parentRect.Size * anchorMin;
@@ -179,14 +183,14 @@ public sealed class UIRect : Component
         if (!isRoot)
         {
             // A position written to the object since the last layout moves the element.
-            if (seenTransformVersion >= 0 && seenTransformVersion != owner.TransformVersion && seenSettingsVersion == settingsVersion)
-            {
-                var lp = owner.LocalPosition;
-                anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
-            }
+            var lp = owner.LocalPosition;
+            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y) && seenSettingsVersion == settingsVersion)
+                anchoredPosition = new Vector2(lp.X, lp.Y) - seenReference;
             var target = reference + anchoredPosition;
-            var current = owner.LocalPosition;
-            if (current.X != target.X || current.Y != target.Y) owner.LocalPosition = new Vector3(target, current.Z);
+            if (lp.X != target.X || lp.Y != target.Y) owner.LocalPosition = new Vector3(target, lp.Z);
+            writtenPosition = target;
+            hasWrittenPosition = true;
+            seenReference = reference;
         }
 
         var size = isRoot ? canvas!.CanvasSize : (anchorHigh - anchorLow) + sizeDelta;
@@ -201,6 +205,7 @@ public sealed class UIRect : Component
         seenSettingsVersion = settingsVersion;
         seenTransformVersion = owner.TransformVersion;
         seenParentStamp = parentStamp;
+        seenLayoutParent = parent;
     }
 
     private void Set(ref Vector2 field, Vector2 value)

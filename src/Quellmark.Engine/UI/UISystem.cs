@@ -22,7 +22,11 @@ public sealed class UISystem
     private bool orderDirty;
     private int enableCounter;
 
-    internal UISystem(GameRuntime runtime) => this.runtime = runtime;
+    internal UISystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        UITemplateTypes.Register();
+    }
 
     public FontLibrary Fonts { get; } = new();
 
@@ -87,8 +91,10 @@ public sealed class UISystem
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         UIRect? rect = null;
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (int index = 0; index < components.Count; index++)
         {
+            var component = components[index];
             if (component.IsDestroyed) continue;
             switch (component)
             {
@@ -104,8 +110,9 @@ public sealed class UISystem
         if (alpha <= 0f) return;
         if (hasClip && (clip.Width <= 0 || clip.Height <= 0)) return;
 
-        foreach (var component in node.Components)
+        for (int index = 0; index < components.Count; index++)
         {
+            var component = components[index];
             if (component is not Graphic { Enabled: true, IsDestroyed: false } graphic) continue;
             graphic.EnsureMesh();
             var tint = graphic.DrawTint;
@@ -115,7 +122,8 @@ public sealed class UISystem
             drawList.Append(graphic.Mesh, transform, tint, graphic.MainTexture, graphic.QuadTextures, hasClip, clip);
         }
 
-        foreach (var child in node.Children) DrawNode(child, alpha, hasClip, clip, toScreen, camera);
+        var children = node.Children;
+        for (int childIndex = 0; childIndex < children.Count; childIndex++) DrawNode(children[childIndex], alpha, hasClip, clip, toScreen, camera);
     }
 
     /// <summary>
@@ -151,16 +159,22 @@ public sealed class UISystem
     private static void HitNode(SceneObject node, Canvas canvas, Vector2 point, in Matrix4x4 toScreen, ICanvasCamera? camera, List<UIHit> hits)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (int index = 0; index < components.Count; index++)
         {
+            var component = components[index];
             if (component.IsDestroyed || !component.Enabled) continue;
             if (component is AlphaGroup { BlocksTouches: false }) return;
             if (component is RectMask && node.GetComponent<UIRect>() is { } maskRect && !ScreenBounds(maskRect, toScreen).Contains(point)) return;
         }
-        foreach (var component in node.Components)
+        for (int index = 0; index < components.Count; index++)
+        {
+            var component = components[index];
             if (component is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } graphic && graphic.IsHitAt(point, camera))
                 hits.Add(new UIHit(graphic, canvas, point, 0));
-        foreach (var child in node.Children) HitNode(child, canvas, point, toScreen, camera, hits);
+        }
+        var children = node.Children;
+        for (int childIndex = 0; childIndex < children.Count; childIndex++) HitNode(children[childIndex], canvas, point, toScreen, camera, hits);
     }
 
     private static Rect ScreenBounds(UIRect rect, in Matrix4x4 toScreen)
@@ -177,7 +191,7 @@ public sealed class UISystem
     {
         var o = camera.WorldToScreen(Vector3.Zero);
         var x = camera.WorldToScreen(Vector3.UnitX) - o;
-        var y = camera.WorldToScreen(Vector3.UnitY) - o;
+        var y = camera.WorldToScreen(new Vector3(0, 1, 0)) - o;
         return new Matrix4x4(x.X, x.Y, 0, 0, y.X, y.Y, 0, 0, 0, 0, 1, 0, o.X, o.Y, 0, 1);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Scene;
+using Quellmark.Engine.Input;
 using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Events;
 
 namespace Quellmark.Engine.Tests.UI;
 
@@ -14,6 +16,46 @@ internal sealed class UIFixture
         Runtime.Screen.ReportSize(1280, 720);
         Root = new SceneObject(Runtime, "UIRoot");
         Canvas = Root.AddComponent<Canvas>();
+        Events = Root.AddComponent<EventSystem>();
+        Runtime.RunFrame();
+    }
+
+    public EventSystem Events { get; }
+
+    /// <summary>Moves the mouse to <paramref name="at"/> and runs a frame.</summary>
+    public void MoveMouse(Vector2 at)
+    {
+        Runtime.Input.SetMousePosition(at);
+        Runtime.RunFrame();
+    }
+
+    /// <summary>Moves the mouse to <paramref name="at"/>, presses the button and runs a frame.</summary>
+    public void Press(Vector2 at, MouseButton button = MouseButton.Left)
+    {
+        Runtime.Input.SetMousePosition(at);
+        Runtime.Input.SetMouseButton(button, true);
+        Runtime.RunFrame();
+    }
+
+    public void Release(Vector2 at, MouseButton button = MouseButton.Left)
+    {
+        Runtime.Input.SetMousePosition(at);
+        Runtime.Input.SetMouseButton(button, false);
+        Runtime.RunFrame();
+    }
+
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release(at);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Press(from);
+        for (int i = 1; i <= steps; i++) MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
+        Release(to);
     }
 
     public GameRuntime Runtime { get; }

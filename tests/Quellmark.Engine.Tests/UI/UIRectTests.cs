@@ -88,4 +88,17 @@ public class UIRectTests
         Assert.Equal(new Vector2(640, 1386), ui.Canvas.Rect.Size);
         Assert.Equal(new System.Numerics.Vector2(320, 693), ui.Runtime.Screen.WindowToScreen(540, 1170));
     }
+
+    [Fact]
+    public void AStretchedParentMovesItsAnchoredChildEvenWhenTheChildGainedChildren()
+    {
+        var ui = new UIFixture();
+        var child = ui.Element("child", new Vector2(10, 10), new Vector2(20, 20));
+        child.AnchorMin = child.AnchorMax = Vector2.One; // pinned to the top-right corner
+        Assert.Equal(new Vector3(640 + 10 - 10, 360 + 10 - 10, 0), child.GetWorldCorners()[0]);
+        ui.Runtime.Screen.ReportSize(1280, 1280);
+        new SceneObject("grandchild", child.Owner);
+        Assert.Equal(new Vector3(640, 640, 0), child.GetWorldCorners()[0]);
+        Assert.Equal(new Vector2(10, 10), child.AnchoredPosition);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quellmark.Engine.UI.Events;
 
 namespace Quellmark.Engine.UI.Controls;
@@ -14,7 +15,7 @@ public class ScrollBar : Selectable, IDragCandidateListener, IDragListener
     private int numberOfSteps;
     private SlideDirection direction;
     private UIRect? handleRect;
-    private float dragOffset;
+    private float grip;
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
@@ -49,13 +50,12 @@ public class ScrollBar : Selectable, IDragCandidateListener, IDragListener
     public override void HandlePointerDown(PointerEvent pointer)
     {
         base.HandlePointerDown(pointer);
-        if (pointer.Button != Input.MouseButton.Left || !IsInteractable()) return;
-        var track = Track;
-        if (track is null) return;
-        float at = SlideAxis.Fraction(track, pointer.Position, direction, size);
-        // Pressing on the handle keeps the grip point; pressing the track jumps the handle there.
-        dragOffset = handleRect is not null && handleRect.ContainsWorldPoint(pointer.Position) ? at - Value : 0f;
-        if (dragOffset == 0f) Value = at;
+        if (pointer.Button != Input.MouseButton.Left || !IsInteractable() || Track is not { } track) return;
+        // Pressing on the handle keeps the grip point; pressing the track centres the handle there.
+        grip = handleRect is not null && handleRect.ContainsWorldPoint(pointer.Position)
+            ? Along(track, pointer.Position) - HandleStart(track)
+            : HandleLength(track) * 0.5f;
+        MoveHandleTo(track, pointer.Position);
     }
 
     public void HandleDragCandidate(PointerEvent pointer) => pointer.EligibleForClick = false;
@@ -63,8 +63,38 @@ public class ScrollBar : Selectable, IDragCandidateListener, IDragListener
     public void HandleDrag(PointerEvent pointer)
     {
         if (pointer.Button != Input.MouseButton.Left || !IsInteractable() || Track is not { } track) return;
-        Value = SlideAxis.Fraction(track, pointer.Position, direction, size) - dragOffset;
+        MoveHandleTo(track, pointer.Position);
     }
+
+    /// <summary>Sets the value so that the handle's start lies <see cref="grip"/> before the pointer.</summary>
+    private void MoveHandleTo(UIRect track, Vector2 pointer)
+    {
+        float usable = TrackLength(track) - HandleLength(track);
+        if (usable <= 0f) return;
+        float t = Math.Clamp((Along(track, pointer) - grip - TrackStart(track)) / usable, 0f, 1f);
+        Value = SlideAxis.Reversed(direction) ? 1f - t : t;
+    }
+
+    private float Along(UIRect track, Vector2 screenPoint)
+    {
+        var local = track.WorldToLocal(screenPoint);
+        float along = SlideAxis.Axis(direction) == 0 ? local.X : local.Y;
+        // Measured from the start of the direction, so reversed bars read the same way.
+        return SlideAxis.Reversed(direction) ? -along : along;
+    }
+
+    private float TrackStart(UIRect track)
+    {
+        var r = track.Rect;
+        if (SlideAxis.Axis(direction) == 0) return SlideAxis.Reversed(direction) ? -r.XMax : r.XMin;
+        return SlideAxis.Reversed(direction) ? -r.YMax : r.YMin;
+    }
+
+    private float TrackLength(UIRect track) => SlideAxis.Axis(direction) == 0 ? track.Rect.Width : track.Rect.Height;
+
+    private float HandleLength(UIRect track) => TrackLength(track) * size;
+
+    private float HandleStart(UIRect track) => TrackStart(track) + Value * (TrackLength(track) - HandleLength(track));
 
     private UIRect? Track => handleRect?.ParentRect ?? Owner.GetComponent<UIRect>();
 

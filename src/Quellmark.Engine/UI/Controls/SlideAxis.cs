@@ -10,17 +10,15 @@ internal static class SlideAxis
     public static bool Reversed(SlideDirection direction) => direction is SlideDirection.RightToLeft or SlideDirection.TopToBottom;
 
     /// <summary>The pointer's place along the area's axis, 0 at the start of the direction and 1 at its end.</summary>
-    public static float Fraction(UIRect area, Vector2 screenPoint, SlideDirection direction, float handleFraction = 0f)
+    public static float Fraction(UIRect area, Vector2 screenPoint, SlideDirection direction)
     {
         var local = area.WorldToLocal(screenPoint);
         var rect = area.Rect;
         int axis = Axis(direction);
         float start = axis == 0 ? rect.XMin : rect.YMin;
         float length = axis == 0 ? rect.Width : rect.Height;
-        float usable = length * (1f - handleFraction);
-        if (usable <= 0f) return 0f;
-        float along = (axis == 0 ? local.X : local.Y) - start - length * handleFraction * 0.5f;
-        float t = Math.Clamp(along / usable, 0f, 1f);
+        if (length <= 0f) return 0f;
+        float t = Math.Clamp(((axis == 0 ? local.X : local.Y) - start) / length, 0f, 1f);
         return Reversed(direction) ? 1f - t : t;
     }
 
@@ -29,11 +27,7 @@ internal static class SlideAxis
     {
         int axis = Axis(direction);
         if (Reversed(direction)) (from, to) = (1f - to, 1f - from);
-        var min = target.AnchorMin;
-        var max = target.AnchorMax;
-        if (axis == 0) { min = new Vector2(from, 0); max = new Vector2(to, 1); }
-        else { min = new Vector2(0, from); max = new Vector2(1, to); }
-        target.AnchorMin = min;
-        target.AnchorMax = max;
+        target.AnchorMin = axis == 0 ? new Vector2(from, 0) : new Vector2(0, from);
+        target.AnchorMax = axis == 0 ? new Vector2(to, 1) : new Vector2(1, to);
     }
 }

@@ -8,7 +8,8 @@ namespace Quellmark.Engine.UI.Events;
 /// Turns each frame's input into pointer events on UI elements. Per pointer: enter and exit as it moves
 /// over elements; on press, pointer down (and a possible drag, announced to the drag receiver); once it
 /// moves past <see cref="DragThreshold"/>, drag begin, then drag while it moves; on release, pointer up,
-/// click when released over the element that took the press and no drag took over, and drag end.
+/// click when released over the element that took the press and the press did not become a drag, and
+/// drag end.
 /// The wheel scrolls what the mouse is over. It also keeps the keyboard focus. The last enabled event
 /// system of a runtime is its current one.
 /// </summary>
@@ -100,12 +101,8 @@ public sealed class EventSystem : Component
             bool pressed = input.WasMouseButtonPressed(button), released = input.WasMouseButtonReleased(button);
             if (pressed || released || other.IsPressed) Step(other, input.MousePosition, pressed, released, hover: false, knownHit: mouse.CurrentHit);
         }
-        if (input.ScrollDelta != Vector2.Zero)
-        {
-            mouse.ScrollDelta = input.ScrollDelta;
-            PointerDispatch.Bubble(mouse.CurrentHit?.Object, mouse, PointerDispatch.Scroll);
-        }
-        mouse.ScrollDelta = Vector2.Zero;
+        mouse.ScrollDelta = input.ScrollDelta;
+        if (input.ScrollDelta != Vector2.Zero) PointerDispatch.Bubble(mouse.CurrentHit?.Object, mouse, PointerDispatch.Scroll);
     }
 
     private void Step(PointerEvent pointer, Vector2 position, bool pressed, bool released, bool hover, UIHit? knownHit = null)
@@ -160,6 +157,7 @@ public sealed class EventSystem : Component
         {
             PointerDispatch.Send(pointer.DraggedObject, pointer, PointerDispatch.DragBegin);
             pointer.IsDragging = true;
+            pointer.EligibleForClick = false; // a press that became a drag is no click, wherever it ends
             if (pointer.PressedObject is not null && pointer.PressedObject != pointer.DraggedObject)
             {
                 // The drag takes the press over: the pressed element is released without a click.

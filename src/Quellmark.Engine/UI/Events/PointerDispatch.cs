@@ -22,8 +22,12 @@ public static class PointerDispatch
     public static bool HasListener<T>(SceneObject target) where T : class
     {
         if (!target.ActiveInHierarchy || target.IsDestroyed) return false;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var c = components[index];
             if (c is T && c.Enabled && !c.IsDestroyed) return true;
+        }
         return false;
     }
 
@@ -33,8 +37,12 @@ public static class PointerDispatch
         if (target is null || !target.ActiveInHierarchy || target.IsDestroyed) return false;
         var list = scratch ??= new List<Component>();
         int start = list.Count; // sends nest when a listener forwards an event
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (int index = 0; index < components.Count; index++)
+        {
+            var c = components[index];
             if (c is T && c.Enabled && !c.IsDestroyed) list.Add(c);
+        }
         int end = list.Count;
         try
         {
