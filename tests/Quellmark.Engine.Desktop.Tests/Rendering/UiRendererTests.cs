@@ -54,7 +54,7 @@ public class UiRendererTests
     }
 
     [DisplayFact]
-    public void AChangedTextureIsUploadedAgain()
+    public void AChangedTextureIsUploadedAgainAndADisposedOneIsFreed()
     {
         var runtime = new GameRuntime(new FixedFrameClock(0.02));
         using var backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 640, Height = 400, VSync = false });
@@ -72,6 +72,11 @@ public class UiRendererTests
         texture.Apply();
         runtime.RunFrame();
         Assert.Equal((0, 255, 0), backend.CaptureScreen().GetPixel(320, 200));
+        Assert.NotNull(texture.RendererSlot);
+        picture.Texture = null;
+        texture.Dispose();
+        runtime.RunFrame();
+        Assert.Null(texture.RendererSlot);
     }
 
     private static void Close((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
