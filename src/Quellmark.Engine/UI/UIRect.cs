@@ -8,8 +8,9 @@ namespace Quellmark.Engine.UI;
 /// The rectangle of a UI element, placed in its parent's rectangle by anchors (fractions of the parent's
 /// size), a pivot (the fraction of its own size that sits at its position), an anchored position (the
 /// pivot's distance from the anchor point) and a size delta (the size beyond what the anchors span).
-/// It writes the object's local position; a local position set from outside moves the anchored position
-/// with it. Local scale and rotation stay the object's. Layout is computed on demand and cached.
+/// It writes the object's local position (so a new rectangle starts at its anchor point, whatever position
+/// the object had; templates place UI elements with AnchoredPosition), and a local position set from outside
+/// afterwards moves the anchored position with it. Local scale and rotation stay the object's. Layout is computed on demand and cached.
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -31,6 +32,9 @@ public sealed class UIRect : Component
     private bool hasWrittenPosition;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private int inverseStamp = -1;
+    private bool invertible;
 
     /// <summary>Grows whenever the computed rectangle or world placement changes.</summary>
     public int LayoutStamp { get; private set; }
@@ -148,17 +152,25 @@ public sealed class UIRect : Component
     /// <summary>True when a world point (x, y) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var toLocal)) return false;
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        if (!TryWorldToLocal(world, out var local)) return false;
+        return rect.Contains(local);
     }
 
-    /// <summary>A world point in this rectangle's local space (x and y).</summary>
-    public Vector2 WorldToLocal(Vector2 world)
+    /// <summary>A world point in this rectangle's local space (x and y); the origin when the element is scaled to nothing.</summary>
+    public Vector2 WorldToLocal(Vector2 world) => TryWorldToLocal(world, out var local) ? local : Vector2.Zero;
+
+    private bool TryWorldToLocal(Vector2 world, out Vector2 local)
     {
-        Matrix4x4.Invert(LocalToWorld, out var toLocal);
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return new Vector2(local.X, local.Y);
+        EnsureLayout();
+        if (inverseStamp != LayoutStamp)
+        {
+            invertible = Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStamp = LayoutStamp;
+        }
+        if (!invertible) { local = default; return false; }
+        var point = Vector3.Transform(new Vector3(world, 0), worldToLocal);
+        local = new Vector2(point.X, point.Y);
+        return true;
     }
 
     /// <summary>Brings the cached rectangle and placement up to date with the settings, the object and the parents.</summary>
@@ -182,9 +194,10 @@ public sealed class UIRect : Component
 
         if (!isRoot)
         {
-            // A position written to the object since the last layout moves the element.
+            // A position written to the object since the last layout moves the element (counted from the
+            // anchor point it was written against), whatever else changed with it.
             var lp = owner.LocalPosition;
-            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y) && seenSettingsVersion == settingsVersion)
+            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y))
                 anchoredPosition = new Vector2(lp.X, lp.Y) - seenReference;
             var target = reference + anchoredPosition;
             if (lp.X != target.X || lp.Y != target.Y) owner.LocalPosition = new Vector3(target, lp.Z);

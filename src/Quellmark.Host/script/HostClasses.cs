@@ -16,6 +16,7 @@ public static class HostClasses
     {
         var set = EngineClasses.Create();
         ScriptBridgeClasses.Register(set);
+        PanelScriptClasses.Register(set);
         return set;
     }
 }

@@ -67,4 +67,38 @@ public sealed class ClassBindingTests : IDisposable
         Assert.Equal(12, Counter.Created);
         Assert.Equal("kept", lua.DoString<string>("return Counter.Custom"));
     }
+
+    [Fact]
+    public void A_member_whose_type_cannot_cross_fails_at_registration()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        var e = Assert.Throws<NotSupportedException>(() => set.Add<Counter>("Timed").Method("At", (Counter c, DateTime when) => c.Add(when.Second)));
+        Assert.Contains("System.DateTime", e.Message);
+    }
+
+    [Fact]
+    public void Several_files_can_add_members_to_one_class_but_not_rebind_a_name()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        set.AddStatic("Tools", typeof(Math)).Static("Twice", (double x) => 2 * x);
+        set.AddStatic("Tools", typeof(Math)).Static("Half", (double x) => x / 2);
+        Assert.Throws<InvalidOperationException>(() => set.Add<Counter>("Tools"));
+        Assert.Throws<InvalidOperationException>(() => set.AddStatic("Other", typeof(Math)));
+        using var state = new LuaState();
+        state.Bind(set);
+        Assert.Equal(3.0, state.DoString<double>("return Tools.Twice(1) + Tools.Half(2)"));
+    }
+
+    [Fact]
+    public void A_read_only_static_property_refuses_a_write_instead_of_hiding_behind_a_raw_field()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        set.AddStatic("Config", typeof(Math)).StaticProperty("Url", () => "http://computed/");
+        using var state = new LuaState();
+        state.Bind(set);
+        var e = Assert.Throws<ScriptException>(() => state.DoString<string>("Config.Url = 'x' return Config.Url"));
+        Assert.Contains("Config.Url is read-only", e.Message);
+        Assert.Equal("http://computed/", state.DoString<string>("return Config.Url"));
+        Assert.Equal(5.0, state.DoString<double>("Config.Extra = 5 return Config.Extra"));
+    }
 }

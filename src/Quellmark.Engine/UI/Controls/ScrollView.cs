@@ -23,10 +23,24 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     private Vector2 lastContentPosition = new(float.NaN);
     private Vector2 previousPosition;
     private ScrollView? forwardTarget;
+    private ScrollBar? horizontalBar;
+    private ScrollBar? verticalBar;
+    private bool barsNeedSync;
+    private int seenContentSize = -1;
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
-    public UIRect? Content { get => content; set => content = value; }
+    public UIRect? Content
+    {
+        get => content;
+        set
+        {
+            content = value;
+            // Where the content starts is no change to report.
+            lastContentPosition = value?.AnchoredPosition ?? new Vector2(float.NaN);
+            barsNeedSync = true;
+        }
+    }
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
     public UIRect Viewport
@@ -52,9 +66,38 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     /// <summary>Screen units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 20f;
 
-    public ScrollBar? HorizontalScrollBar { get; set; }
+    /// <summary>A bar that shows and sets the horizontal position; it is kept in step with the content.</summary>
+    public ScrollBar? HorizontalScrollBar
+    {
+        get => horizontalBar;
+        set
+        {
+            if (horizontalBar == value) return;
+            if (IsActiveAndEnabled)
+            {
+                horizontalBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
+                value?.OnValueChanged.AddListener(SetHorizontalFromBar);
+            }
+            horizontalBar = value;
+            barsNeedSync = true;
+        }
+    }
 
-    public ScrollBar? VerticalScrollBar { get; set; }
+    public ScrollBar? VerticalScrollBar
+    {
+        get => verticalBar;
+        set
+        {
+            if (verticalBar == value) return;
+            if (IsActiveAndEnabled)
+            {
+                verticalBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
+                value?.OnValueChanged.AddListener(SetVerticalFromBar);
+            }
+            verticalBar = value;
+            barsNeedSync = true;
+        }
+    }
 
     /// <summary>Content speed, units per second (viewport space).</summary>
     public Vector2 Velocity { get => velocity; set => velocity = value; }
@@ -113,9 +156,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         float wanted = viewMin - value * hidden;
         float delta = wanted - contentMin;
         if (MathF.Abs(delta) < 0.0001f) return;
-        var position = content.AnchoredPosition;
-        if (axis == 0) position.X += delta; else position.Y += delta;
-        content.AnchoredPosition = position;
+        content.AnchoredPosition += ViewToContent(axis == 0 ? new Vector2(delta, 0) : new Vector2(0, delta));
         NotifyIfMoved();
     }
 
@@ -149,7 +190,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         if (MovementType == ScrollMovement.Clamped)
         {
             content.AnchoredPosition = position;
-            position += ClampOffset();
+            position += ViewToContent(ClampOffset());
         }
         if (position != current) content.AnchoredPosition = position;
         NotifyIfMoved();
@@ -204,14 +245,14 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         if (forwardTarget is not null) { forwardTarget.HandleDrag(pointer); return; }
         if (!dragging || content is null || pointer.Button != Input.MouseButton.Left) return;
         var delta = Viewport.WorldToLocal(pointer.Position) - pointerStart;
-        var position = contentStart + delta;
+        var position = contentStart + ViewToContent(delta);
         if (MovementType == ScrollMovement.Elastic)
         {
             var current = content.AnchoredPosition;
-            var over = Overshoot(position - current);
+            var over = Overshoot(ContentToView(position - current));
             var size = Viewport.Rect.Size;
-            if (over.X != 0) position.X -= RubberDelta(over.X, size.X);
-            if (over.Y != 0) position.Y -= RubberDelta(over.Y, size.Y);
+            var rubber = new Vector2(over.X != 0 ? RubberDelta(over.X, size.X) : 0, over.Y != 0 ? RubberDelta(over.Y, size.Y) : 0);
+            position -= ViewToContent(rubber);
         }
         MoveContentTo(position);
     }
@@ -235,10 +276,23 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
             return;
         }
         // Wheel up shows what is above: the content moves down.
-        var position = content.AnchoredPosition + new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity;
+        var position = content.AnchoredPosition + ViewToContent(new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity);
         velocity = Vector2.Zero;
         MoveContentTo(position);
-        if (MovementType == ScrollMovement.Elastic) MoveContentTo(content.AnchoredPosition + ClampOffset());
+        if (MovementType == ScrollMovement.Elastic) MoveContentTo(content.AnchoredPosition + ViewToContent(ClampOffset()));
+    }
+
+    /// <summary>A move in the viewport's units as a move of the content's anchored position (they differ when a scaled object lies between).</summary>
+    private Vector2 ViewToContent(Vector2 viewMove) => ConvertMove(viewMove, Viewport, content?.ParentRect);
+
+    private Vector2 ContentToView(Vector2 contentMove) => ConvertMove(contentMove, content?.ParentRect, Viewport);
+
+    private static Vector2 ConvertMove(Vector2 move, UIRect? from, UIRect? to)
+    {
+        if (from is null || to is null || from == to || move == Vector2.Zero) return move;
+        var start = Vector3.Transform(Vector3.Zero, from.LocalToWorld);
+        var end = Vector3.Transform(new Vector3(move, 0), from.LocalToWorld);
+        return to.WorldToLocal(new Vector2(end.X, end.Y)) - to.WorldToLocal(new Vector2(start.X, start.Y));
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
@@ -247,6 +301,14 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     protected internal override void OnLateUpdate()
     {
         if (content is null) return;
+        content.EnsureLayout();
+        if (barsNeedSync || content.RectStamp != seenContentSize)
+        {
+            // A new bar, or content that grew or shrank: the handles' sizes change.
+            barsNeedSync = false;
+            seenContentSize = content.RectStamp;
+            SyncScrollBars();
+        }
         float dt = Runtime.Time.UnscaledDeltaTime;
         var position = content.AnchoredPosition;
         if (dragging)
@@ -259,7 +321,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         }
         else if (dt > 0)
         {
-            var offset = MovementType == ScrollMovement.Unrestricted ? Vector2.Zero : ClampOffset();
+            var offset = MovementType == ScrollMovement.Unrestricted ? Vector2.Zero : ViewToContent(ClampOffset());
             var next = position;
             for (int axis = 0; axis < 2; axis++)
             {
@@ -296,32 +358,38 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         var position = content.AnchoredPosition;
         if (position == lastContentPosition) return;
         lastContentPosition = position;
-        var normalized = NormalizedPosition;
-        if (HorizontalScrollBar is { IsDestroyed: false } h)
+        SyncScrollBars();
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Sizes the bars' handles to the visible share of the content and moves them to the position, without notifying.</summary>
+    private void SyncScrollBars()
+    {
+        if (content is null || (horizontalBar is null && verticalBar is null)) return;
+        var (c, v) = Bounds();
+        if (horizontalBar is { IsDestroyed: false } h)
         {
-            var (c, v) = Bounds();
             h.Size = c.Width <= 0 ? 1 : Math.Clamp(v.Width / c.Width, 0, 1);
-            h.SetValueWithoutNotify(normalized.X);
+            h.SetValueWithoutNotify(HorizontalNormalizedPosition);
         }
-        if (VerticalScrollBar is { IsDestroyed: false } vbar)
+        if (verticalBar is { IsDestroyed: false } vbar)
         {
-            var (c, v) = Bounds();
             vbar.Size = c.Height <= 0 ? 1 : Math.Clamp(v.Height / c.Height, 0, 1);
-            vbar.SetValueWithoutNotify(normalized.Y);
+            vbar.SetValueWithoutNotify(VerticalNormalizedPosition);
         }
-        OnValueChanged.Invoke(normalized);
     }
 
     protected internal override void OnEnabled()
     {
-        if (HorizontalScrollBar is not null) HorizontalScrollBar.OnValueChanged.AddListener(SetHorizontalFromBar);
-        if (VerticalScrollBar is not null) VerticalScrollBar.OnValueChanged.AddListener(SetVerticalFromBar);
+        horizontalBar?.OnValueChanged.AddListener(SetHorizontalFromBar);
+        verticalBar?.OnValueChanged.AddListener(SetVerticalFromBar);
+        barsNeedSync = true;
     }
 
     protected internal override void OnDisabled()
     {
-        HorizontalScrollBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
-        VerticalScrollBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
+        horizontalBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
+        verticalBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
         dragging = false;
         velocity = Vector2.Zero;
     }

@@ -27,13 +27,18 @@ public class ScrollViewTests
     [Fact]
     public void NormalizedPositionsRunFromBottomToTopAndCanBeSet()
     {
-        var (_, view, content) = Build(new Vector2(200, 600));
+        var (ui, view, content) = Build(new Vector2(200, 600));
+        var seen = new List<Vector2>();
+        view.OnValueChanged.AddListener(seen.Add);
+        ui.Runtime.RunFrame();
+        Assert.Empty(seen); // nothing moved yet
         Assert.Equal(1f, view.VerticalNormalizedPosition, 4);   // top shown
         view.VerticalNormalizedPosition = 0f;
         Assert.Equal(new Vector2(0, 400), content.AnchoredPosition);
         view.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(new Vector2(0, 200), content.AnchoredPosition);
         Assert.Equal(0.5f, view.NormalizedPosition.Y, 4);
+        Assert.Equal(new[] { 0f, 0.5f }, seen.Select(p => MathF.Round(p.Y, 4)));
     }
 
     [Fact]
@@ -127,5 +132,54 @@ public class ScrollViewTests
         ui.Runtime.Input.AddScroll(new Vector2(0, 50));
         ui.Runtime.RunFrame();
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ContentUnderAScaledObjectMovesWithThePointer()
+    {
+        var ui = new UIFixture();
+        var viewRect = ui.Element("view", Vector2.Zero, new Vector2(200, 200));
+        viewRect.Owner.AddComponent<Image>();
+        var holder = ui.Element("holder", Vector2.Zero, new Vector2(200, 200), viewRect.Owner);
+        holder.Owner.LocalScale = new Vector3(2, 2, 1);
+        var content = ui.Element("content", Vector2.Zero, new Vector2(100, 300), holder.Owner);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.AnchoredPosition = new Vector2(50, -50); // top-left at the view's (220, 280) through the 2x holder
+        var view = viewRect.Owner.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        view.MovementType = ScrollMovement.Clamped;
+        view.Inertia = false;
+
+        Assert.Equal(new Vector3(220, 280, 0), content.GetWorldCorners()[1]);
+        ui.Drag(new Vector2(320, 100), new Vector2(320, 200)); // 100 screen units up = 50 content units
+        Assert.Equal(new Vector3(220, 280, 0), content.GetWorldCorners()[1] - new Vector3(0, 100, 0));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        view.VerticalNormalizedPosition = 0f; // 600 tall on screen, 400 hidden
+        Assert.Equal(280f + 400f, content.GetWorldCorners()[1].Y, 3);
+    }
+
+    [Fact]
+    public void AScrollBarSetAfterwardsFollowsTheContentAndMovesIt()
+    {
+        var (ui, view, content) = Build(new Vector2(200, 800));
+        var barRect = ui.Element("bar", new Vector2(150, 0), new Vector2(10, 200));
+        barRect.Owner.AddComponent<Image>();
+        var handle = ui.Element("handle", Vector2.Zero, Vector2.Zero, barRect.Owner);
+        var bar = barRect.Owner.AddComponent<ScrollBar>();
+        bar.HandleRect = handle;
+        bar.Direction = SlideDirection.BottomToTop;
+        view.VerticalScrollBar = bar;
+        ui.Runtime.RunFrame();
+        Assert.Equal(1f, bar.Value, 3);      // the top is shown
+        Assert.Equal(0.25f, bar.Size, 3);    // a quarter of the content is visible
+
+        bar.Value = 0f;
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+        view.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(0.5f, bar.Value, 3);
+        content.SizeDelta = new Vector2(200, 400); // the content shrinks: the handle grows
+        ui.Runtime.RunFrame();
+        Assert.Equal(0.5f, bar.Size, 3);
     }
 }
