@@ -44,15 +44,31 @@ public static class Launcher
         using var contentServer = BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error);
 
         runtime.Scenes.Register("empty", _ => { });
+        runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
         HostScenes.Register(runtime);
         string firstScene = options.Scene ?? HostScenes.Launcher;
         if (!runtime.Scenes.IsRegistered(firstScene))
             throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        using var window = OpenWindow(runtime, options);
+        if (window is null) return 1;
         runtime.Scenes.LoadNow(firstScene);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
         long frames = runner.Run();
         runtime.Log.Info($"quellmark ran {frames} frames");
-        return 0;
+        return window.Finish() ? 0 : 1;
+    }
+
+    private static WindowSession? OpenWindow(GameRuntime runtime, RunOptions options)
+    {
+        try
+        {
+            return WindowSession.Open(runtime, options);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+        {
+            Console.Error.WriteLine($"quellmark: {e.Message}");
+            return null;
+        }
     }
 }
