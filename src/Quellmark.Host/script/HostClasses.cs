@@ -17,6 +17,7 @@ public static class HostClasses
         var set = EngineClasses.Create();
         ScriptBridgeClasses.Register(set);
         PanelScriptClasses.Register(set);
+        Boot.BootScriptClasses.Register(set);
         return set;
     }
 }
