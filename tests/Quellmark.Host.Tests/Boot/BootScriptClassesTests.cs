@@ -21,7 +21,12 @@ public sealed class BootScriptClassesTests : IDisposable
               digest = Util.md5("abc")
               round_trip = zipUtil.GZipDecompressString(zipUtil.GZipCompressString("混合 text"))
               local gm = LuaHelper.GetGameManager()
-              gm.OnEnterGame = function() entered = (entered or 0) + 1 end
+              local function count() entered = (entered or 0) + 1 end
+              local function never() entered = -100 end
+              gm.OnEnterGame = count
+              gm.OnEnterGame:Add(never)
+              gm.OnEnterGame:Remove(never)
+              progress_handlers = gm.OnUpdate.Count
               packed = {}
               zipUtil.CompressDir(data .. "lua32", data .. "scripts.zip",
                 function(name, progress) packed[#packed + 1] = progress end, function() packed.done = true end)
@@ -47,5 +52,6 @@ public sealed class BootScriptClassesTests : IDisposable
         Assert.True(File.Exists(rig.DataFile("scripts.zip")));
         gm.OnEnterGame!();
         Assert.Equal(1, lua.GetGlobal<int>("entered"));
+        Assert.True(lua.GetGlobal<int>("progress_handlers") > 0); // the progress screen's own subscription
     }
 }
