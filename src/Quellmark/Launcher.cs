@@ -36,8 +36,14 @@ public static class Launcher
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.LoadNow(options.Scene ?? "empty");
 
-        var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
+        var watch = options.UntilLog is null ? null : new LogWatch(runtime, options.UntilLog);
+        var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };
         long frames = runner.Run();
+        if (watch is { Seen: false })
+        {
+            runtime.Log.Error($"quellmark: the run ended after {frames} frames without logging \"{options.UntilLog}\".");
+            return 1;
+        }
         runtime.Log.Info($"quellmark ran {frames} frames");
         return 0;
     }

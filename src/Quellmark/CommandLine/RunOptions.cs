@@ -14,6 +14,7 @@ public sealed class RunOptions
     public string? LogFile { get; set; }
     public string? ScreenshotFile { get; set; }
     public string? Scene { get; set; }
+    public string? UntilLog { get; set; }
 
     public const string Usage = """
         usage: quellmark [options]
@@ -32,6 +33,7 @@ public sealed class RunOptions
           --log FILE          also write the log to FILE
           --screenshot FILE   save the last frame as a PNG when the run ends
           --scene NAME        start in the named scene instead of the launcher
+          --until-log TEXT    stop one frame after a log line containing TEXT appears
           --help              show this text
         """;
 
@@ -55,6 +57,7 @@ public sealed class RunOptions
                 case "--log": options.LogFile = Path.GetFullPath(reader.Value(flag)); break;
                 case "--screenshot": options.ScreenshotFile = Path.GetFullPath(reader.Value(flag)); break;
                 case "--scene": options.Scene = reader.Value(flag); break;
+                case "--until-log": options.UntilLog = reader.Value(flag); break;
                 default:
                     throw new UsageException(flag.StartsWith('-')
                         ? $"unknown option \"{flag}\"; run quellmark --help to see the options."
