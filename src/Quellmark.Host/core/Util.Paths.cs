@@ -1,0 +1,71 @@
+namespace Quellmark.Host.Core;
+
+public static partial class Util
+{
+    private static string LowerAppName => platform_config_common.AppName.ToLowerInvariant();
+
+    /// <summary>The packaged-content folder of the application data folder, without a trailing "/".</summary>
+    public static string PackagedContentFolder => RunSettings.ApplicationDataPath + "/" + platform_config_common.AssetDir;
+
+    /// <summary>
+    /// The writable data folder of the game, ending in "/". Every extraction deletes it whole, so
+    /// nothing else may live inside it: the key-value store, logs and saves stay beside it.
+    /// </summary>
+    public static string DataPath
+    {
+        get
+        {
+            if (RunSettings.IsMobile) return RunSettings.PersistentDataPath + "/" + LowerAppName + "/";
+            if (platform_config_common.DebugMode) return PackagedContentFolder + "/";
+            if (RunSettings.Editor && RunSettings.Platform == RunPlatform.MacDesktop)
+            {
+                string appData = RunSettings.ApplicationDataPath;
+                return appData[..(appData.LastIndexOf('/') + 1)] + LowerAppName + "/";
+            }
+            // A Windows build keeps its data at the root of drive C; elsewhere there is no such folder,
+            // so the persistent data folder takes its place, as on a phone.
+            if (RunSettings.Platform == RunPlatform.WindowsDesktop) return "c:/" + LowerAppName + "/";
+            return RunSettings.PersistentDataPath + "/" + LowerAppName + "/";
+        }
+    }
+
+    /// <summary>Where the packaged read-only content lies; on Android a URL that only an HTTP request can read.</summary>
+    public static string AppContentPath() => RunSettings.Platform switch
+    {
+        RunPlatform.Android => "jar:file://" + RunSettings.ApplicationDataPath + "!/assets/",
+        RunPlatform.IPhone => RunSettings.ApplicationDataPath + "/Raw/",
+        _ => PackagedContentFolder + "/",
+    };
+
+    /// <summary>A "file://" URL of the content folder, for scripts.</summary>
+    public static string GetRelativePath()
+    {
+        if (RunSettings.Editor) return "file://" + Path.GetFullPath(PackagedContentFolder).Replace('\\', '/') + "/";
+        if (RunSettings.IsMobile) return "file:///" + DataPath;
+        return "file://" + PackagedContentFolder + "/";
+    }
+
+    /// <summary>
+    /// Development-environment sanity test for scripts: -1 when the packaged content is missing, empty
+    /// or lacks "files.txt"; -2 when the generated binding sources are missing; otherwise (and outside
+    /// the development environment) 0.
+    /// </summary>
+    public static int CheckRuntimeFile()
+    {
+        if (!RunSettings.Editor) return 0;
+        string content = PackagedContentFolder;
+        if (!HoldsFiles(content) || !File.Exists(content + "/files.txt")) return -1;
+        if (!HoldsFiles(platform_config_common.WrenfieldRoot + "/Quilbind/Source/Generate/")) return -2;
+        return 0;
+    }
+
+    public static bool CheckEnvironment() => true;
+
+    /// <summary>Whether the operating system is 64-bit.</summary>
+    public static bool IsCpu64() => Environment.Is64BitOperatingSystem;
+
+    public static string GetFileText(string path) => File.ReadAllText(path);
+
+    private static bool HoldsFiles(string folder) =>
+        Directory.Exists(folder) && Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Any();
+}
