@@ -1,6 +1,7 @@
 using Quellmark.CommandLine;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Logging;
+using Quellmark.Host.Core;
 
 namespace Quellmark;
 
@@ -33,8 +34,15 @@ public static class Launcher
         using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
 
+        RunSettings.PackageDir = options.PackageDir;
+        RunSettings.DataDir = options.DataDir;
+        RunSettings.Debug = options.Debug;
+        RunSettings.OssUrlOverride = options.OssUrl;
+        RunSettings.ApplyTo(runtime);
+
         runtime.Scenes.Register("empty", _ => { });
-        runtime.Scenes.LoadNow(options.Scene ?? "empty");
+        HostScenes.Register(runtime);
+        runtime.Scenes.LoadNow(options.Scene ?? HostScenes.Launcher);
 
         var watch = options.UntilLog is null ? null : new LogWatch(runtime, options.UntilLog);
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };

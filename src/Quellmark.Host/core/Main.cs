@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellmark.Engine.Platform;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.Tasks;
 using Quellmark.Host.Boot;
@@ -74,7 +75,11 @@ public sealed class Main : Component
     protected override void OnCreated()
     {
         instance ??= this;
-        if (RunSettings.Editor) ApplyEditorChannel();
+        if (Runtime.Application.IsEditor) ApplyEditorChannel();
+        var screen = Runtime.Screen;
+        var (width, height) = RenderSize(screen.Width, screen.Height);
+        screen.SetResolution(width, height, true);
+        screen.SleepTimeout = ScreenSleep.NeverSleep;
         Runtime.TargetFrameRate = platform_config_common.GameFrameRate;
 
         // Each manager's creation step may rely only on those attached before it.

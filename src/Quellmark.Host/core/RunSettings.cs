@@ -1,82 +1,92 @@
-using System.Runtime.InteropServices;
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Platform;
 using Quellmark.Host.Platform;
 
 namespace Quellmark.Host.Core;
 
 /// <summary>
-/// How this process runs: its folders, whether it is the development environment, the content
-/// server, and the Android side when there is one. The executable fills it from the command line
-/// before the launcher scene starts; tests fill it directly (and call <see cref="Reset"/> after).
+/// How this process was asked to run: the folders, the development-environment flag, the content
+/// server and the Android side when there is one. The executable fills it from the command line and
+/// applies it to the runtime before the launcher scene starts; tests fill it directly and call
+/// <see cref="Reset"/> afterwards.
 /// </summary>
 public static class RunSettings
 {
+    public const string DefaultContentHost = "http://127.0.0.1:8480/";
+
     /// <summary>Where the program itself lies: the binding layer's scripts, templates and fonts ship there.</summary>
-    public static string ProgramPath { get; } = TrimSeparator(AppContext.BaseDirectory);
+    public static string ProgramPath { get; } = AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/');
 
-    /// <summary>
-    /// The read-only application data folder: <see cref="platform_config_common.AssetDir"/> below it holds
-    /// the packaged content, "Wrenfield/Lua" the loose scripts of debug runs. No trailing "/".
-    /// </summary>
-    public static string ApplicationDataPath { get; set; } = ProgramPath;
+    /// <summary>The application data folder (--package-dir); the program's folder when unset.</summary>
+    public static string? PackageDir { get; set; }
 
-    /// <summary>The writable per-user folder that survives updates. No trailing "/".</summary>
-    public static string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
+    /// <summary>The persistent data folder (--data-dir); the per-user data folder when unset.</summary>
+    public static string? DataDir { get; set; }
 
-    /// <summary>True for the development environment (--debug): the launcher's own fields decide the run mode.</summary>
-    public static bool Editor { get; set; }
-
-    /// <summary>The platform the paths are chosen for.</summary>
-    public static RunPlatform Platform { get; set; } = DetectPlatform();
-
-    /// <summary>The Android side; absent on the desktop, where every Android call takes its fallback.</summary>
-    public static IAndroidSide? Android { get; set; }
+    /// <summary>Run as the development environment (--debug): the launcher's own fields decide the run mode.</summary>
+    public static bool Debug { get; set; }
 
     /// <summary>Scheme, host and port of the content servers, ending in "/"; the channel folders are added to it.</summary>
     public static string ContentHost { get; set; } = DefaultContentHost;
 
-    /// <summary>A content base URL (ending in "/") that replaces whatever the run mode chose for <c>oss_url</c>.</summary>
+    /// <summary>A content base URL (ending in "/") that replaces whatever the run mode chose for <c>oss_url</c> (--oss-url).</summary>
     public static string? OssUrlOverride { get; set; }
 
-    public const string DefaultContentHost = "http://127.0.0.1:8480/";
+    /// <summary>The user's pictures folder; desktop builds save photos below it.</summary>
+    public static string PicturesPath { get; set; } = DefaultPicturesPath();
 
-    /// <summary>True when the Android side is there to be called.</summary>
-    public static bool OnDevice => Platform == RunPlatform.Android && Android is not null;
+    /// <summary>Where an Android device before API level 29 keeps the game's photos.</summary>
+    public static string AndroidPhotoFolder { get; set; } = DefaultAndroidPhotoFolder;
 
-    public static bool IsMobile => Platform is RunPlatform.Android or RunPlatform.IPhone;
+    public const string DefaultAndroidPhotoFolder = "/sdcard/DCIM/Girl";
+
+    /// <summary>The Android side; absent on the desktop, where every Android call takes its fallback.</summary>
+    public static IAndroidSide? Android { get; set; }
+
+    /// <summary>True when the program runs on an Android device whose side can be called.</summary>
+    public static bool OnDevice => Android is not null && GameRuntime.Current.Application.Platform == PlatformKind.Android;
+
+    /// <summary>Gives the runtime's application facts the folders and the platform kind of this run.</summary>
+    public static void ApplyTo(GameRuntime runtime)
+    {
+        var app = runtime.Application;
+        app.ProductName = platform_config_common.AppName;
+        app.DataPath = PackageDir ?? ProgramPath;
+        app.PersistentDataPath = DataDir ?? DefaultPersistentDataPath();
+        if (Debug) app.Platform = EditorOf(app.Platform);
+    }
 
     /// <summary>Puts every setting back to what a plain desktop run starts with.</summary>
     public static void Reset()
     {
-        ApplicationDataPath = ProgramPath;
-        PersistentDataPath = DefaultPersistentDataPath();
-        Editor = false;
-        Platform = DetectPlatform();
-        Android = null;
+        PackageDir = null;
+        DataDir = null;
+        Debug = false;
         ContentHost = DefaultContentHost;
         OssUrlOverride = null;
+        Android = null;
+        PicturesPath = DefaultPicturesPath();
+        AndroidPhotoFolder = DefaultAndroidPhotoFolder;
     }
 
-    private static RunPlatform DetectPlatform()
+    /// <summary>The development-environment kind of a desktop platform.</summary>
+    public static PlatformKind EditorOf(PlatformKind kind) => kind switch
     {
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return RunPlatform.WindowsDesktop;
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return RunPlatform.MacDesktop;
-        return RunPlatform.LinuxDesktop;
+        PlatformKind.MacDesktop => PlatformKind.MacEditor,
+        PlatformKind.WindowsDesktop => PlatformKind.WindowsEditor,
+        PlatformKind.LinuxDesktop => PlatformKind.LinuxEditor,
+        _ => kind,
+    };
+
+    private static string DefaultPicturesPath()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        if (pictures.Length == 0) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        return pictures.Replace('\\', '/');
     }
 
-    /// <summary>XDG data home on Linux, the user's application data folder elsewhere, + "/Quellmark".</summary>
-    private static string DefaultPersistentDataPath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string baseDir = RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)
-            ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)
-            : !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return TrimSeparator(Path.Combine(baseDir, "Quellmark")).Replace('\\', '/');
-    }
-
-    private static string TrimSeparator(string path)
-    {
-        path = path.Replace('\\', '/');
-        return path.Length > 1 && path.EndsWith('/') ? path[..^1] : path;
-    }
+    /// <summary>The user's data folder (XDG data home on Linux) + "/Quellmark".</summary>
+    private static string DefaultPersistentDataPath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            platform_config_common.AppName);
 }

@@ -1,11 +1,16 @@
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Platform;
+
 namespace Quellmark.Host.Core;
 
 public static partial class Util
 {
+    private static ApplicationInfo App => GameRuntime.Current.Application;
+
     private static string LowerAppName => platform_config_common.AppName.ToLowerInvariant();
 
     /// <summary>The packaged-content folder of the application data folder, without a trailing "/".</summary>
-    public static string PackagedContentFolder => RunSettings.ApplicationDataPath + "/" + platform_config_common.AssetDir;
+    public static string PackagedContentFolder => App.DataPath + "/" + platform_config_common.AssetDir;
 
     /// <summary>
     /// The writable data folder of the game, ending in "/". Every extraction deletes it whole, so
@@ -15,33 +20,30 @@ public static partial class Util
     {
         get
         {
-            if (RunSettings.IsMobile) return RunSettings.PersistentDataPath + "/" + LowerAppName + "/";
+            var app = App;
+            if (app.IsMobile) return app.PersistentDataPath + "/" + LowerAppName + "/";
             if (platform_config_common.DebugMode) return PackagedContentFolder + "/";
-            if (RunSettings.Editor && RunSettings.Platform == RunPlatform.MacDesktop)
-            {
-                string appData = RunSettings.ApplicationDataPath;
-                return appData[..(appData.LastIndexOf('/') + 1)] + LowerAppName + "/";
-            }
-            // A Windows build keeps its data at the root of drive C; elsewhere there is no such folder,
+            if (app.Platform == PlatformKind.MacEditor)
+                return app.DataPath[..(app.DataPath.LastIndexOf('/') + 1)] + LowerAppName + "/";
+            // A Windows build keeps its data at the root of drive C; other systems have no such folder,
             // so the persistent data folder takes its place, as on a phone.
-            if (RunSettings.Platform == RunPlatform.WindowsDesktop) return "c:/" + LowerAppName + "/";
-            return RunSettings.PersistentDataPath + "/" + LowerAppName + "/";
+            if (app.Platform is PlatformKind.WindowsDesktop or PlatformKind.WindowsEditor) return "c:/" + LowerAppName + "/";
+            return app.PersistentDataPath + "/" + LowerAppName + "/";
         }
     }
 
     /// <summary>Where the packaged read-only content lies; on Android a URL that only an HTTP request can read.</summary>
-    public static string AppContentPath() => RunSettings.Platform switch
+    public static string AppContentPath() => App.Platform switch
     {
-        RunPlatform.Android => "jar:file://" + RunSettings.ApplicationDataPath + "!/assets/",
-        RunPlatform.IPhone => RunSettings.ApplicationDataPath + "/Raw/",
+        PlatformKind.Android => "jar:file://" + App.DataPath + "!/assets/",
+        PlatformKind.IPhone => App.DataPath + "/Raw/",
         _ => PackagedContentFolder + "/",
     };
 
     /// <summary>A "file://" URL of the content folder, for scripts.</summary>
     public static string GetRelativePath()
     {
-        if (RunSettings.Editor) return "file://" + Path.GetFullPath(PackagedContentFolder).Replace('\\', '/') + "/";
-        if (RunSettings.IsMobile) return "file:///" + DataPath;
+        if (App.IsMobile) return "file:///" + DataPath;
         return "file://" + PackagedContentFolder + "/";
     }
 
@@ -52,7 +54,7 @@ public static partial class Util
     /// </summary>
     public static int CheckRuntimeFile()
     {
-        if (!RunSettings.Editor) return 0;
+        if (!App.IsEditor) return 0;
         string content = PackagedContentFolder;
         if (!HoldsFiles(content) || !File.Exists(content + "/files.txt")) return -1;
         if (!HoldsFiles(platform_config_common.WrenfieldRoot + "/Quilbind/Source/Generate/")) return -2;
@@ -62,7 +64,7 @@ public static partial class Util
     public static bool CheckEnvironment() => true;
 
     /// <summary>Whether the operating system is 64-bit.</summary>
-    public static bool IsCpu64() => Environment.Is64BitOperatingSystem;
+    public static bool IsCpu64() => GameRuntime.Current.Device.Is64BitOperatingSystem;
 
     public static string GetFileText(string path) => File.ReadAllText(path);
 

@@ -1,3 +1,5 @@
+using Quellmark.Engine.Core;
+
 namespace Quellmark.Host.Core;
 
 /// <summary>
@@ -62,7 +64,7 @@ public static class platform_config_common
     public static string rank_url => ServiceUrl(10006);
 
     /// <summary>The application data folder + "/Wrenfield"; debug runs look for scripts below it.</summary>
-    public static string WrenfieldRoot => RunSettings.ApplicationDataPath + "/Wrenfield";
+    public static string WrenfieldRoot => GameRuntime.Current.Application.DataPath + "/Wrenfield";
 
     /// <summary>
     /// The version descriptor's "real_name" value: true exactly when it reads "1", whether the JSON

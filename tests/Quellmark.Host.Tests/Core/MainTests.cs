@@ -1,4 +1,5 @@
 using Quellmark.Engine.Core;
+using Quellmark.Engine.Platform;
 using Quellmark.Engine.Scene;
 using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
@@ -36,6 +37,18 @@ public sealed class MainTests : IDisposable
         Assert.Same(root.GetComponent<VideoController>(), main.VideoPlayer);
         Assert.Same(root.GetComponent<TimerManager>(), main.TimerManager);
         Assert.Equal(90, rt.TargetFrameRate);
+        Assert.Equal(ScreenSleep.NeverSleep, rt.Screen.SleepTimeout);
+    }
+
+    [Fact]
+    public void Creation_sets_a_full_screen_resolution_640_wide()
+    {
+        rt.Screen.ReportSize(1080, 2340);
+        new SceneObject(rt, "Main").AddComponent<Main>();
+
+        Assert.Equal(640, rt.Screen.ResolutionWidth);
+        Assert.Equal(1386, rt.Screen.ResolutionHeight);
+        Assert.True(rt.Screen.FullScreen);
     }
 
     [Fact]
@@ -81,7 +94,7 @@ public sealed class MainTests : IDisposable
     [InlineData(Channle.Google, "Virelane_Google/")]
     public void In_the_editor_the_channel_picks_the_content_base_and_third_login_reads_1(Channle channel, string folder)
     {
-        RunSettings.Editor = true;
+        rt.Application.Platform = PlatformKind.LinuxEditor;
         new SceneObject(rt, "Main").AddComponent(new Main { Channle = channel, Language = Language.English });
 
         Assert.Equal(RunSettings.ContentHost + folder, platform_config_common.oss_url);

@@ -1,3 +1,5 @@
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Platform;
 using Quellmark.Host.Core;
 
 namespace Quellmark.Host.Tests.Core;
@@ -7,11 +9,12 @@ public sealed class UtilPathsTests : IDisposable
 {
     private readonly HostState state = HostState.Fresh();
     private readonly string root = Directory.CreateTempSubdirectory("qm-paths-").FullName;
+    private readonly GameRuntime rt = new(new FixedFrameClock(0.02));
 
     public UtilPathsTests()
     {
-        RunSettings.ApplicationDataPath = root + "/app";
-        RunSettings.PersistentDataPath = root + "/persist";
+        rt.Application.DataPath = root + "/app";
+        rt.Application.PersistentDataPath = root + "/persist";
     }
 
     public void Dispose()
@@ -21,47 +24,49 @@ public sealed class UtilPathsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RunPlatform.Android, true)]
-    [InlineData(RunPlatform.Android, false)]
-    [InlineData(RunPlatform.IPhone, true)]
-    public void On_a_phone_the_data_folder_ignores_debug_mode(RunPlatform platform, bool debug)
+    [InlineData(PlatformKind.Android, true)]
+    [InlineData(PlatformKind.Android, false)]
+    [InlineData(PlatformKind.IPhone, true)]
+    public void On_a_phone_the_data_folder_ignores_debug_mode(PlatformKind platform, bool debug)
     {
-        RunSettings.Platform = platform;
+        rt.Application.Platform = platform;
         platform_config_common.DebugMode = debug;
         Assert.Equal(root + "/persist/quellmark/", Util.DataPath);
     }
 
     [Theory]
-    [InlineData(RunPlatform.LinuxDesktop, true, "{root}/app/packaged/")]
-    [InlineData(RunPlatform.WindowsDesktop, true, "{root}/app/packaged/")]
-    [InlineData(RunPlatform.MacDesktop, false, "{root}/quellmark/")]
-    [InlineData(RunPlatform.LinuxDesktop, false, "{root}/persist/quellmark/")]
-    public void In_the_editor_debug_runs_use_the_packaged_folder(RunPlatform platform, bool debug, string expected)
+    [InlineData(PlatformKind.LinuxEditor, true, "{root}/app/packaged/")]
+    [InlineData(PlatformKind.LinuxDesktop, true, "{root}/app/packaged/")]
+    [InlineData(PlatformKind.MacEditor, false, "{root}/quellmark/")]
+    [InlineData(PlatformKind.WindowsEditor, false, "c:/quellmark/")]
+    [InlineData(PlatformKind.WindowsDesktop, false, "c:/quellmark/")]
+    [InlineData(PlatformKind.LinuxDesktop, false, "{root}/persist/quellmark/")]
+    [InlineData(PlatformKind.MacDesktop, false, "{root}/persist/quellmark/")]
+    public void Desktop_data_folder_by_platform_and_debug_mode(PlatformKind platform, bool debug, string expected)
     {
-        RunSettings.Editor = true;
-        RunSettings.Platform = platform;
+        rt.Application.Platform = platform;
         platform_config_common.DebugMode = debug;
         Assert.Equal(expected.Replace("{root}", root), Util.DataPath);
     }
 
-    [Theory]
-    [InlineData(RunPlatform.WindowsDesktop, "c:/quellmark/")]
-    [InlineData(RunPlatform.LinuxDesktop, "{root}/persist/quellmark/")]
-    [InlineData(RunPlatform.MacDesktop, "{root}/persist/quellmark/")]
-    public void A_desktop_release_run_keeps_its_data_beside_the_store(RunPlatform platform, string expected)
+    [Fact]
+    public void The_release_data_folder_lies_inside_the_persistent_folder_but_holds_nothing_else()
     {
-        RunSettings.Platform = platform;
+        rt.Application.Platform = PlatformKind.LinuxDesktop;
         platform_config_common.DebugMode = false;
-        Assert.Equal(expected.Replace("{root}", root), Util.DataPath);
+        string store = rt.Store.FilePath.Replace('\\', '/');
+        Assert.False(store.StartsWith(Util.DataPath, StringComparison.Ordinal), store);
+        Assert.StartsWith(rt.Application.PersistentDataPath + "/", Util.DataPath);
     }
 
     [Theory]
-    [InlineData(RunPlatform.Android, "jar:file://{root}/app!/assets/")]
-    [InlineData(RunPlatform.IPhone, "{root}/app/Raw/")]
-    [InlineData(RunPlatform.LinuxDesktop, "{root}/app/packaged/")]
-    public void App_content_path_by_platform(RunPlatform platform, string expected)
+    [InlineData(PlatformKind.Android, "jar:file://{root}/app!/assets/")]
+    [InlineData(PlatformKind.IPhone, "{root}/app/Raw/")]
+    [InlineData(PlatformKind.LinuxDesktop, "{root}/app/packaged/")]
+    [InlineData(PlatformKind.LinuxEditor, "{root}/app/packaged/")]
+    public void App_content_path_by_platform(PlatformKind platform, string expected)
     {
-        RunSettings.Platform = platform;
+        rt.Application.Platform = platform;
         Assert.Equal(expected.Replace("{root}", root), Util.AppContentPath());
     }
 
@@ -69,7 +74,7 @@ public sealed class UtilPathsTests : IDisposable
     public void Relative_path_is_a_file_url_of_the_content()
     {
         Assert.Equal("file://" + root + "/app/packaged/", Util.GetRelativePath());
-        RunSettings.Platform = RunPlatform.Android;
+        rt.Application.Platform = PlatformKind.Android;
         Assert.Equal("file:///" + root + "/persist/quellmark/", Util.GetRelativePath());
     }
 
@@ -77,7 +82,7 @@ public sealed class UtilPathsTests : IDisposable
     public void Runtime_file_check_reports_missing_content_then_missing_generated_sources()
     {
         Assert.Equal(0, Util.CheckRuntimeFile());
-        RunSettings.Editor = true;
+        rt.Application.Platform = PlatformKind.LinuxEditor;
         Assert.Equal(-1, Util.CheckRuntimeFile());
 
         Directory.CreateDirectory(root + "/app/packaged");
@@ -94,10 +99,50 @@ public sealed class UtilPathsTests : IDisposable
     }
 
     [Fact]
-    public void Wrenfield_root_is_below_the_application_data_folder()
+    public void Lua_and_script_folders_follow_the_application_facts()
     {
         Assert.Equal(root + "/app/Wrenfield", platform_config_common.WrenfieldRoot);
+        Assert.Equal(root + "/app/Wrenfield/Lua", LuaConst.luaDir);
+        Assert.Equal(root + "/persist/Android/Lua", LuaConst.luaResDir);
+        Assert.Equal(root + "/persist/Android/Lua/mobdebug/", LuaConst.zbsDir);
+        Assert.Equal(RunSettings.ProgramPath + "/Wrenfield/Quilbind/Lua", LuaConst.quilbindDir);
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable, false, false)]
+    [InlineData(NetworkReachability.ViaCarrier, true, false)]
+    [InlineData(NetworkReachability.ViaLocalArea, true, true)]
+    public void Network_state_follows_reachability(NetworkReachability reachability, bool available, bool wifi)
+    {
+        rt.Device.Reachability = reachability;
+        Assert.Equal(available, Util.NetAvailable);
+        Assert.Equal(wifi, Util.IsWifi);
+    }
+
+    [Fact]
+    public void Device_facts_come_from_the_engine()
+    {
+        rt.Device.UniqueIdentifier = "abc123";
+        rt.Device.Is64BitOperatingSystem = false;
+        Assert.Equal("abc123", Util.GetDCode());
+        Assert.False(Util.IsCpu64());
         Assert.True(Util.CheckEnvironment());
-        Assert.Equal(Environment.Is64BitOperatingSystem, Util.IsCpu64());
+        File.WriteAllText(root + "/t.txt", "línea\n二");
+        Assert.Equal("línea\n二", Util.GetFileText(root + "/t.txt"));
+    }
+
+    [Fact]
+    public void Run_settings_give_the_runtime_its_folders_and_editor_kind()
+    {
+        RunSettings.PackageDir = root + "/pkg";
+        RunSettings.DataDir = root + "/data";
+        RunSettings.Debug = true;
+        var fresh = new GameRuntime(new FixedFrameClock(0.02));
+        RunSettings.ApplyTo(fresh);
+
+        Assert.Equal(root + "/pkg", fresh.Application.DataPath);
+        Assert.Equal(root + "/data", fresh.Application.PersistentDataPath);
+        Assert.True(fresh.Application.IsEditor);
+        Assert.Equal(root + "/pkg/Wrenfield/Lua", LuaConst.luaDir);
     }
 }
