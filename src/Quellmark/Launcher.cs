@@ -2,6 +2,7 @@ using Quellmark.CommandLine;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Logging;
 using Quellmark.Host.Core;
+using Quellmark.Sample;
 
 namespace Quellmark;
 
@@ -17,6 +18,7 @@ public static class Launcher
                 Console.WriteLine(RunOptions.Usage);
                 return 0;
             }
+            if (args.Length > 0 && args[0] == BuildSampleCommand.Name) return BuildSampleCommand.Run(args, Run);
             return RunGame(RunOptions.Parse(args));
         }
         catch (UsageException e)
@@ -34,6 +36,7 @@ public static class Launcher
         using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
 
+        var watch = options.UntilLog is null ? null : new LogWatch(runtime, options.UntilLog);
         RunSettings.PackageDir = options.PackageDir;
         RunSettings.DataDir = options.DataDir;
         RunSettings.Debug = options.Debug;
@@ -44,7 +47,6 @@ public static class Launcher
         HostScenes.Register(runtime);
         runtime.Scenes.LoadNow(options.Scene ?? HostScenes.Launcher);
 
-        var watch = options.UntilLog is null ? null : new LogWatch(runtime, options.UntilLog);
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };
         long frames = runner.Run();
         if (watch is { Seen: false })

@@ -20,6 +20,7 @@ public sealed class RunOptions
         usage: quellmark [options]
                quellmark publish --content DIR --out OUT --res-ver N [--build-ver B]
                quellmark serve --root DIR [--port P]
+               quellmark build-sample --content DIR --out DIR
 
         options:
           --headless          run without a window (the same loop; nothing is drawn)
