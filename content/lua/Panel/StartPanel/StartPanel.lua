@@ -14,7 +14,7 @@ local function refreshTexts()
 	UITool.SetText(child("Title"), Lang.Get("title"))
 	UITool.SetText(child("Subtitle"), Lang.Get("subtitle"))
 	UITool.SetText(child("ResVersion"), Lang.Get("res_version", Util.GetResVer()))
-	UITool.SetText(child("News"), Lang.Get(News.text))
+	UITool.SetText(child("NewsPanel/News"), Lang.Get(News.text))
 	UITool.SetText(child("StartButton/Label"), Lang.Get("start"))
 	UITool.SetText(child("MusicToggle/Label"), Lang.Get("music"))
 	UITool.SetText(child("TrainButton/Label"), Lang.Get("train"))
@@ -29,7 +29,9 @@ function StartPanel.Awake(go)
 	self.trained = 0
 	refreshTexts()
 
-	local news = child("NewsPicture")
+	UITool.SetPicture(child("Background"), "textures/start_bg.png")
+	UITool.SetPicture(child("Logo"), "textures/logo.png")
+	local news = child("NewsPanel/NewsPicture")
 	if News.picture then
 		UITool.SetPicture(news, News.picture)
 	end
