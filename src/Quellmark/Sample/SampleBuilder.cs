@@ -38,9 +38,10 @@ public sealed class SampleBuilder
 
         var packaged = Path.Combine(outDir, platform_config_common.AssetDir);
         Step($"writing the packaged resources to {packaged}");
-        Recreate(packaged);
-        File.Copy(Path.Combine(published4, "res.zip"), Path.Combine(packaged, "res.zip"));
-        File.Copy(Path.Combine(published4, "ver.txt"), Path.Combine(packaged, "ver.txt"));
+        // The folder also holds what the program itself ships there (the progress screen's template), so it is added to, not replaced.
+        Directory.CreateDirectory(packaged);
+        File.Copy(Path.Combine(published4, "res.zip"), Path.Combine(packaged, "res.zip"), overwrite: true);
+        File.Copy(Path.Combine(published4, "ver.txt"), Path.Combine(packaged, "ver.txt"), overwrite: true);
         // A development run reads its files straight from the packaged folder and its scripts from Wrenfield/Lua.
         SampleContent.CopyTree(stage5, packaged, relative => !relative.StartsWith("lua/", StringComparison.Ordinal));
         var debugScripts = Path.Combine(outDir, "Wrenfield", "Lua");

@@ -113,13 +113,23 @@ end
 function BagPanel.OnDrag(eventData, param)
 end
 
+-- The slot an object under the pointer belongs to: the slot itself, or a part of it (its icon or frame).
+local function slotIndexOf(go)
+	while go do
+		local index = string.match(UITool.Name(go), "^Slot(%d+)$")
+		if index then
+			return tonumber(index)
+		end
+		go = UITool.Parent(go)
+	end
+	return nil
+end
+
 -- Drops the dragged item on the slot under the pointer, swapping with what lies there.
 function BagPanel.OnEndDrag(eventData, param)
 	local from = self.dragging
 	self.dragging = nil
-	local target = LuaHelper.GetPanelManager():SelectedUIObject()
-	local to = target and tonumber(string.match(UITool.Name(target), "^Slot(%d+)$") or
-		(UITool.Name(target) == "Icon" and string.match(UITool.Name(UITool.Parent(target)), "^Slot(%d+)$")))
+	local to = slotIndexOf(LuaHelper.GetPanelManager():SelectedUIObject())
 	if not from or not to or to == from then
 		return
 	end

@@ -1,0 +1,67 @@
+-- The few engine calls the sample's panels make, in one place: templates, texts, pictures and the
+-- values of controls.
+
+UITool = {}
+
+local pictures = {}
+
+-- Builds the template ui/<name>.json under the panel root and returns the panel's root object.
+function UITool.LoadPanel(name)
+	local root = LuaHelper.GetPanelManager().Root
+	return Template.Instantiate("ui/" .. name, root)
+end
+
+function UITool.Behaviour(go)
+	return go:GetComponent("LuaUIBehaviour")
+end
+
+function UITool.SetText(go, text)
+	go:GetComponent("TextLabel").Text = text
+end
+
+function UITool.SetPlaceholder(input, text)
+	UITool.SetText(Util.Child(input, "Placeholder"), text)
+end
+
+function UITool.SetOptions(dropdown, options)
+	local d = dropdown:GetComponent("Dropdown")
+	d:ClearOptions()
+	for _, option in ipairs(options) do
+		d:AddOption(option)
+	end
+end
+
+-- Shows the picture at path (relative to the data folder) on a raw image; each file is read once.
+function UITool.SetPicture(go, path)
+	local texture = pictures[path]
+	if not texture then
+		texture = Texture.Load(Util.DataPath .. path)
+		pictures[path] = texture
+	end
+	go:GetComponent("RawImage").Texture = texture
+end
+
+-- The value of a slider (0 to 1) or the state of a toggle.
+function UITool.GetValue(go)
+	local slider = go:GetComponent("Slider")
+	if slider then
+		return slider.Value
+	end
+	return go:GetComponent("Toggle").IsOn
+end
+
+function UITool.SetActive(go, active)
+	go:SetActive(active)
+end
+
+function UITool.Name(go)
+	return go.name
+end
+
+function UITool.Parent(go)
+	return go.parent
+end
+
+function UITool.Destroy(go)
+	SceneObject.Destroy(go)
+end
