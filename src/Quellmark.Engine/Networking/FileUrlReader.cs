@@ -15,7 +15,7 @@ internal static class FileUrlReader
     public static bool Handles(string url) =>
         url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase) || url.StartsWith(JarScheme, StringComparison.OrdinalIgnoreCase);
 
-    public static HttpOutcome Read(HttpRequest request)
+    public static async Task<HttpOutcome> ReadAsync(HttpRequest request)
     {
         var url = request.Url;
         try
@@ -25,9 +25,9 @@ internal static class FileUrlReader
                 var rest = url[JarScheme.Length..];
                 int split = rest.IndexOf("!/", StringComparison.Ordinal);
                 if (split < 0) return HttpOutcome.NetworkError($"The archive URL {url} names no entry; write it as jar:file://ARCHIVE!/ENTRY.");
-                return ReadEntry(request, LocalPath(rest[..split]), rest[(split + 2)..]);
+                return await ReadEntryAsync(request, LocalPath(rest[..split]), rest[(split + 2)..]).ConfigureAwait(false);
             }
-            return ReadFile(request, LocalPath(url[FileScheme.Length..]));
+            return await ReadFileAsync(request, LocalPath(url[FileScheme.Length..])).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -35,36 +35,27 @@ internal static class FileUrlReader
         }
     }
 
-    private static HttpOutcome ReadFile(HttpRequest request, string path)
+    private static async Task<HttpOutcome> ReadFileAsync(HttpRequest request, string path)
     {
         if (!File.Exists(path)) return HttpOutcome.NetworkError($"Cannot read {request.Url}: the file {path} does not exist.");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return Success(request, stream, stream.Length);
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
+        return await SuccessAsync(request, stream, stream.Length).ConfigureAwait(false);
     }
 
-    private static HttpOutcome ReadEntry(HttpRequest request, string archivePath, string entryName)
+    private static async Task<HttpOutcome> ReadEntryAsync(HttpRequest request, string archivePath, string entryName)
     {
         if (!File.Exists(archivePath)) return HttpOutcome.NetworkError($"Cannot read {request.Url}: the archive {archivePath} does not exist.");
         using var archive = ZipFile.OpenRead(archivePath);
         var entry = archive.GetEntry(entryName);
         if (entry is null) return HttpOutcome.NetworkError($"Cannot read {request.Url}: the archive has no entry \"{entryName}\".");
-        using var stream = entry.Open();
-        return Success(request, stream, entry.Length);
+        await using var stream = entry.Open();
+        return await SuccessAsync(request, stream, entry.Length).ConfigureAwait(false);
     }
 
-    private static HttpOutcome Success(HttpRequest request, Stream stream, long length)
+    private static async Task<HttpOutcome> SuccessAsync(HttpRequest request, Stream stream, long length)
     {
-        request.ReportProgress(0, length);
-        using var body = new MemoryStream(length <= int.MaxValue ? (int)length : 0);
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            request.AbortToken.ThrowIfCancellationRequested();
-            body.Write(chunk, 0, read);
-            request.ReportProgress(body.Length, length);
-        }
-        return new HttpOutcome(200, false, null, HttpOutcome.NoHeaders, body.ToArray(), null);
+        var body = await BodyReader.ReadAllAsync(stream, request, length, request.AbortToken).ConfigureAwait(false);
+        return new HttpOutcome(200, false, null, HttpOutcome.NoHeaders, body, null);
     }
 
     /// <summary>"/home/a" from "file:///home/a", "C:/a" from "file:///C:/a"; percent escapes are decoded only when the raw path does not exist.</summary>

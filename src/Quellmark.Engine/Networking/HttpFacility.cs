@@ -48,7 +48,7 @@ public sealed class HttpFacility
             HttpOutcome outcome;
             try
             {
-                outcome = isFile ? FileUrlReader.Read(request) : await HttpTransfer.RunAsync(client.Value, request).ConfigureAwait(false);
+                outcome = isFile ? await FileUrlReader.ReadAsync(request).ConfigureAwait(false) : await HttpTransfer.RunAsync(client.Value, request).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {

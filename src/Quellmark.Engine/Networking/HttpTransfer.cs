@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Net.Http.Headers;
 
 namespace Quellmark.Engine.Networking;
@@ -6,8 +5,6 @@ namespace Quellmark.Engine.Networking;
 /// <summary>Sends one request with HttpClient on a worker and reads the whole body, reporting progress as it goes.</summary>
 internal static class HttpTransfer
 {
-    private const int ChunkSize = 64 * 1024;
-
     public static async Task<HttpOutcome> RunAsync(HttpClient client, HttpRequest request)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(request.AbortToken);
@@ -17,8 +14,8 @@ internal static class HttpTransfer
             using var message = BuildMessage(request);
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             long expected = response.Content.Headers.ContentLength ?? -1;
-            request.ReportProgress(0, expected);
-            var body = await ReadBodyAsync(response.Content, request, expected, limit.Token).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+            var body = await BodyReader.ReadAllAsync(stream, request, expected, limit.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string? error = status >= 400 ? $"HTTP/{response.Version} {status} {response.ReasonPhrase}".TrimEnd() : null;
             return new HttpOutcome(status, false, error, CollectHeaders(response), body, response.Content.Headers.ContentType?.CharSet);
@@ -59,27 +56,6 @@ internal static class HttpTransfer
             message.Content.Headers.TryAddWithoutValidation(name, value);
         }
         return message;
-    }
-
-    private static async Task<byte[]> ReadBodyAsync(HttpContent content, HttpRequest request, long expected, CancellationToken token)
-    {
-        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var body = new MemoryStream(expected is > 0 and <= int.MaxValue ? (int)expected : 0);
-        var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
-        try
-        {
-            int read;
-            while ((read = await stream.ReadAsync(chunk.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
-            {
-                body.Write(chunk, 0, read);
-                request.ReportProgress(body.Length, expected);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(chunk);
-        }
-        return body.ToArray();
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)

@@ -11,7 +11,7 @@ public sealed class ApplicationInfo
 {
     private readonly Action quit;
     private string dataPath;
-    private string persistentDataPath;
+    private string? persistentDataPath;
 
     public ApplicationInfo(Action quit)
     {
@@ -19,9 +19,6 @@ public sealed class ApplicationInfo
         Platform = DesktopPlatform();
         ProductName = Assembly.GetEntryAssembly()?.GetName().Name ?? "Game";
         dataPath = NormalizeFolder(AppContext.BaseDirectory);
-        persistentDataPath = NormalizeFolder(Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-            ProductName));
     }
 
     public PlatformKind Platform { get; set; }
@@ -39,14 +36,16 @@ public sealed class ApplicationInfo
         set => dataPath = NormalizeFolder(value);
     }
 
-    /// <summary>The writable per-user folder that survives updates.</summary>
+    /// <summary>The writable per-user folder that survives updates: unless set, the user's data folder (XDG data home on Linux) + <see cref="ProductName"/>.</summary>
     public string PersistentDataPath
     {
-        get => persistentDataPath;
+        get => persistentDataPath ?? NormalizeFolder(Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            ProductName));
         set
         {
             if (PersistentPathLocked)
-                throw new InvalidOperationException("The persistent data folder is already in use by the key-value store; set it before the store is first used.");
+                throw new InvalidOperationException("The persistent data folder already holds the key-value store or the device identifier; set it before either is first used.");
             persistentDataPath = NormalizeFolder(value);
         }
     }

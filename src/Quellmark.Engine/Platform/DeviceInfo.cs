@@ -76,6 +76,7 @@ public sealed class DeviceInfo
     private string LoadOrCreateIdentifier()
     {
         var file = Path.Combine(application.PersistentDataPath, IdentifierFileName);
+        application.PersistentPathLocked = true;
         try
         {
             if (File.Exists(file))

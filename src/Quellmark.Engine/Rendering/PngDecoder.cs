@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Quellmark.Engine.IO;
 using Quellmark.Engine.Mathematics;
 
 namespace Quellmark.Engine.Rendering;
@@ -46,7 +47,7 @@ public static class PngDecoder
             var body = data.Slice(offset + 8, (int)length);
             uint storedCrc = BinaryPrimitives.ReadUInt32BigEndian(data[(offset + 8 + (int)length)..]);
             string typeName = System.Text.Encoding.ASCII.GetString(type);
-            if (PngCrc.Compute(type, body) != storedCrc)
+            if (Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Start, type), body)) != storedCrc)
                 throw new PngFormatException($"The PNG chunk '{typeName}' at byte {offset} fails its checksum; the file is damaged.");
             offset += 12 + (int)length;
 

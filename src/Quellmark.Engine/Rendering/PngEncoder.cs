@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Quellmark.Engine.IO;
 using Quellmark.Engine.Mathematics;
 
 namespace Quellmark.Engine.Rendering;
@@ -89,7 +90,7 @@ public static class PngEncoder
         output.Write(word);
         output.Write(type);
         output.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(word, PngCrc.Compute(type, body));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Finish(Crc32.Append(Crc32.Append(Crc32.Start, type), body)));
         output.Write(word);
     }
 }

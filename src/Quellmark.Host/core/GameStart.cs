@@ -38,8 +38,7 @@ public sealed class GameStart : Component
         {
             platform.instance.init();
         }
-        // A content server named on the command line wins over the one the run mode chose.
-        if (RunSettings.OssUrlOverride is { } ossUrl) platform_config_common.oss_url = ossUrl;
+        RunSettings.ApplyOssUrlOverride();
 
         Runtime.Scenes.Load(HostScenes.Game);
     }

@@ -110,6 +110,7 @@ public sealed class Main : Component
                 break;
         }
         platform_config_common.lang = (int)Language;
+        RunSettings.ApplyOssUrlOverride();
     }
 
     private T Created<T>(T? manager) where T : Component =>

@@ -56,6 +56,12 @@ public static class RunSettings
         if (Debug) app.Platform = EditorOf(app.Platform);
     }
 
+    /// <summary>A content server named on the command line wins over the one the run mode or the channel chose.</summary>
+    public static void ApplyOssUrlOverride()
+    {
+        if (OssUrlOverride is { } ossUrl) platform_config_common.oss_url = ossUrl;
+    }
+
     /// <summary>Puts every setting back to what a plain desktop run starts with.</summary>
     public static void Reset()
     {

@@ -1,24 +1,22 @@
-namespace Quellmark.Engine.Rendering;
+namespace Quellmark.Engine.IO;
 
-/// <summary>The CRC-32 every PNG chunk carries over its type and data.</summary>
-internal static class PngCrc
+/// <summary>The CRC-32 of zip, PNG and our asset bundles (reflected polynomial 0xEDB88320).</summary>
+internal static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 
-    public static uint Compute(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
-    {
-        uint crc = 0xFFFFFFFFu;
-        crc = Update(crc, first);
-        crc = Update(crc, second);
-        return crc ^ 0xFFFFFFFFu;
-    }
+    public const uint Start = 0xFFFFFFFFu;
 
-    private static uint Update(uint crc, ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => Finish(Append(Start, data));
+
+    public static uint Append(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (byte b in data)
             crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
+
+    public static uint Finish(uint crc) => crc ^ 0xFFFFFFFFu;
 
     private static uint[] BuildTable()
     {
