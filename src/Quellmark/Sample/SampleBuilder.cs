@@ -58,8 +58,8 @@ public sealed class SampleBuilder
     }
 
     /// <summary>
-    /// The channel folders hold the version descriptor and the server list; the resources of the
-    /// update live under the product folder of a desktop run ("test").
+    /// The channel folders hold the version descriptor and the server list ("test" is the channel of
+    /// development runs); the resources of the update live under the product folder.
     /// </summary>
     private static void WriteContentServer(string server, string published5)
     {
@@ -80,7 +80,8 @@ public sealed class SampleBuilder
             File.WriteAllText(Path.Combine(folder, $"ver{platform_config_common.Version}.json"), JsonSerializer.Serialize(descriptor));
             File.WriteAllText(Path.Combine(folder, "server.json"), JsonSerializer.Serialize(serverList));
         }
-        var product = Path.Combine(server, "test");
+        var product = Path.Combine(server, platform_config_common.ProductFolder);
+        Directory.CreateDirectory(product);
         File.Copy(Path.Combine(published5, "ver.txt"), Path.Combine(product, "ver.txt"), overwrite: true);
         var resources = $"res_{SampleContent.UpdateResVersion}";
         SampleContent.CopyTree(Path.Combine(published5, resources), Path.Combine(product, resources), _ => true);
