@@ -5,10 +5,19 @@ UITool = {}
 
 local pictures = {}
 
--- Builds the template ui/<name>.json under the panel root and returns the panel's root object.
+local uiRoot
+
+-- The canvas every panel of the sample lives under, made on first use below the host's panel root.
+local function canvas()
+	if not uiRoot then
+		uiRoot = Template.Instantiate("ui/UIRoot", LuaHelper.GetPanelManager().Root)
+	end
+	return uiRoot
+end
+
+-- Builds the template ui/<name>.json on the sample's canvas and returns the panel's root object.
 function UITool.LoadPanel(name)
-	local root = LuaHelper.GetPanelManager().Root
-	return Template.Instantiate("ui/" .. name, root)
+	return Template.Instantiate("ui/" .. name, canvas())
 end
 
 function UITool.Behaviour(go)
