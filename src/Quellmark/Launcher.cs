@@ -18,7 +18,9 @@ public static class Launcher
                 Console.WriteLine(RunOptions.Usage);
                 return 0;
             }
-            if (args.Length > 0 && args[0] == BuildSampleCommand.Name) return BuildSampleCommand.Run(args, Run);
+            if (args.Length > 0 && args[0] == "publish") return Commands.PublishCommand.Run(args);
+            if (args.Length > 0 && args[0] == "serve") return Commands.ServeCommand.Run(args);
+            if (args.Length > 0 && args[0] == BuildSampleCommand.Name) return BuildSampleCommand.Run(args);
             return RunGame(RunOptions.Parse(args));
         }
         catch (UsageException e)
@@ -42,6 +44,7 @@ public static class Launcher
         RunSettings.Debug = options.Debug;
         RunSettings.OssUrlOverride = options.OssUrl;
         RunSettings.ApplyTo(runtime);
+        using var contentServer = BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error);
 
         runtime.Scenes.Register("empty", _ => { });
         HostScenes.Register(runtime);

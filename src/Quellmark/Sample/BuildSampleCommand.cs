@@ -9,7 +9,7 @@ public static class BuildSampleCommand
 
     public const string Usage = "quellmark build-sample --content DIR --out DIR";
 
-    public static int Run(string[] args, Func<string[], int> runCommand)
+    public static int Run(string[] args)
     {
         string? content = null, output = null;
         var reader = new ArgumentReader(args, 1);
@@ -27,10 +27,10 @@ public static class BuildSampleCommand
 
         try
         {
-            new SampleBuilder(runCommand, Console.Out).Build(content, output);
+            new SampleBuilder(Console.Out).Build(content, output);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"quellmark build-sample: {e.Message}");
             return 1;

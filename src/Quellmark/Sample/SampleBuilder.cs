@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
 
 namespace Quellmark.Sample;
@@ -7,21 +8,14 @@ namespace Quellmark.Sample;
 /// Builds what a fresh checkout needs to play the sample: the packaged resources (version 4, in
 /// <c>packaged/</c> beside the program), the content server's tree with the update to version 5
 /// (<c>content-server/</c>), and the loose scripts and files of a development run
-/// (<c>Wrenfield/Lua/</c> and <c>packaged/</c>). Both versions go through <c>quellmark publish</c>.
+/// (<c>Wrenfield/Lua/</c> and <c>packaged/</c>). Both versions go through the publisher of
+/// <c>quellmark publish</c>.
 /// </summary>
 public sealed class SampleBuilder
 {
-    public const string ContentServerFolder = "content-server";
-
-    private readonly Func<string[], int> runCommand;
     private readonly TextWriter progress;
 
-    /// <param name="runCommand">Runs a quellmark sub-command line and returns its exit code.</param>
-    public SampleBuilder(Func<string[], int> runCommand, TextWriter progress)
-    {
-        this.runCommand = runCommand;
-        this.progress = progress;
-    }
+    public SampleBuilder(TextWriter progress) => this.progress = progress;
 
     public void Build(string contentDir, string outDir)
     {
@@ -48,7 +42,7 @@ public sealed class SampleBuilder
         Recreate(debugScripts);
         SampleContent.CopyTree(Path.Combine(stage5, "lua"), debugScripts, _ => true);
 
-        var server = Path.Combine(outDir, ContentServerFolder);
+        var server = Path.Combine(outDir, BuiltInContentServer.TreeFolder);
         Step($"writing the content server's tree to {server}");
         Recreate(server);
         WriteContentServer(server, published5);
@@ -90,9 +84,7 @@ public sealed class SampleBuilder
     private void Publish(string content, string output, int resVersion)
     {
         Step($"publishing resource version {resVersion}");
-        int code = runCommand(["publish", "--content", content, "--out", output, "--res-ver", resVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        if (code != 0)
-            throw new InvalidOperationException($"quellmark publish failed (exit code {code}) on resource version {resVersion}; its message above says why.");
+        new ContentPublisher(line => progress.WriteLine($"build-sample:   {line}")).Publish(content, output, resVersion);
     }
 
     private void Step(string what) => progress.WriteLine($"build-sample: {what}");

@@ -1,0 +1,28 @@
+namespace Quellmark.Host.Boot;
+
+/// <summary>
+/// Where the Lua host finds a script in bundle mode: the bundle key comes from the script's folder
+/// ("Battle/TestBattle.lua" lives in "lua_battle", "Main.lua" in "lua") and the asset is the file name
+/// with ".lua" ensured and ".bytes" appended.
+/// </summary>
+public static class ScriptBundleKey
+{
+    /// <summary>The key of the bundle that holds <paramref name="scriptPath"/> ("/"-separated, relative to the script root).</summary>
+    public static string For(string scriptPath)
+    {
+        int slash = scriptPath.LastIndexOf('/');
+        return slash > 0 ? "lua_" + scriptPath[..slash].ToLowerInvariant().Replace('/', '_') : "lua";
+    }
+
+    /// <summary>The asset name of <paramref name="scriptPath"/> inside its bundle.</summary>
+    public static string AssetName(string scriptPath)
+    {
+        int slash = scriptPath.LastIndexOf('/');
+        string file = slash > 0 ? scriptPath[(slash + 1)..] : scriptPath;
+        return (file.EndsWith(".lua", StringComparison.Ordinal) ? file : file + ".lua") + ".bytes";
+    }
+
+    /// <summary>The bundle's path in the data folder for one processor width, e.g. "lua64/lua/lua_battle.bundle".</summary>
+    public static string DataPath(string key, bool is64) =>
+        (is64 ? "lua64/" : "lua32/") + ("lua/" + key + Core.platform_config_common.ExtName).ToLowerInvariant();
+}
