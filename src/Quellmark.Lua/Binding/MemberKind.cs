@@ -1,0 +1,12 @@
+namespace Quellmark.Lua.Binding;
+
+public enum MemberKind
+{
+    Method,
+    Getter,
+    Setter,
+    StaticMethod,
+    StaticGetter,
+    StaticSetter,
+    Constructor,
+}

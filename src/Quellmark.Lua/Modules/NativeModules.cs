@@ -1,0 +1,88 @@
+using Quellmark.Lua.Binding;
+using Quellmark.Lua.Native;
+
+namespace Quellmark.Lua.Modules;
+
+/// <summary>
+/// The native modules a state can open: LuaJIT's own ffi and bit, the Debian C modules (found by a
+/// setting, then in the usual library folders), and our struct and pb.
+/// </summary>
+public static unsafe class NativeModules
+{
+    /// <summary>Environment variable naming a folder that holds the C module libraries.</summary>
+    public const string FolderVariable = "QUELLMARK_LUA_CMODULES";
+
+    private static readonly Dictionary<string, IntPtr> libraries = new();
+    private static readonly object gate = new();
+
+    private static readonly Dictionary<string, (string File, string Symbol, string Package)> cModules = new()
+    {
+        ["ffi"] = ("", "luaopen_ffi", "libluajit-5.1-2"),
+        ["bit"] = ("", "luaopen_bit", "libluajit-5.1-2"),
+        ["lpeg"] = ("liblua5.1-lpeg.so.2", "luaopen_lpeg", "lua-lpeg"),
+        ["socket.core"] = ("liblua5.1-socket.so.2", "luaopen_socket_core", "lua-socket"),
+        ["mime.core"] = ("liblua5.1-mime.so.2", "luaopen_mime_core", "lua-socket"),
+        ["cjson"] = ("liblua5.1-cjson.so.0", "luaopen_cjson", "lua-cjson"),
+        ["cjson.safe"] = ("liblua5.1-cjson.so.0", "luaopen_cjson_safe", "lua-cjson"),
+    };
+
+    private static readonly Dictionary<string, HostFunction> ownModules = new()
+    {
+        ["struct"] = StructModule.Open,
+        ["pb"] = PbModule.Open,
+    };
+
+    public static IEnumerable<string> Names => cModules.Keys.Concat(ownModules.Keys);
+
+    /// <summary>Runs the module's opener in a protected call and leaves the module on the stack.</summary>
+    public static void Open(LuaState state, string module)
+    {
+        var L = state.Enter();
+        int top = LuaNative.lua_gettop(L);
+        state.PushTraceback(L);
+        if (ownModules.TryGetValue(module, out var own)) state.PushFunction(own, "luaopen_" + module.Replace('.', '_'));
+        else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)Opener(module));
+        state.ProtectedCall(L, top, 0, 1, keepResults: true);
+        LuaNative.lua_remove(L, top + 1);
+    }
+
+    private static IntPtr Opener(string module)
+    {
+        if (!cModules.TryGetValue(module, out var entry))
+            throw new ArgumentException($"No native module is named {module}; the modules are {string.Join(", ", Names)}.", nameof(module));
+        IntPtr library = entry.File.Length == 0 ? LuaLibrary.Handle : Library(entry.File, entry.Package);
+        var symbol = LuaLibrary.Symbol(library, entry.Symbol);
+        if (symbol == IntPtr.Zero) throw new DllNotFoundException($"{entry.File} has no {entry.Symbol}; reinstall the Debian package {entry.Package}.");
+        return symbol;
+    }
+
+    private static IntPtr Library(string file, string package)
+    {
+        lock (gate)
+        {
+            if (libraries.TryGetValue(file, out var h)) return h;
+            var tried = new List<string>();
+            foreach (var dir in Folders())
+            {
+                var path = Path.Combine(dir, file);
+                tried.Add(path);
+                if (!File.Exists(path)) continue;
+                h = LuaLibrary.OpenModule(path);
+                if (h != IntPtr.Zero) return libraries[file] = h;
+            }
+            throw new DllNotFoundException($"The Lua C module {file} was not found (looked in {string.Join(", ", tried)}). Install the Debian package {package} (apt-get install {package}) or set {FolderVariable} to the folder holding it.");
+        }
+    }
+
+    private static IEnumerable<string> Folders()
+    {
+        var configured = Environment.GetEnvironmentVariable(FolderVariable);
+        if (!string.IsNullOrEmpty(configured)) yield return configured;
+        yield return "/usr/lib/x86_64-linux-gnu";
+        yield return "/usr/lib/aarch64-linux-gnu";
+        yield return "/usr/lib/i386-linux-gnu";
+        yield return "/usr/lib/arm-linux-gnueabihf";
+        yield return "/usr/lib";
+        yield return "/usr/local/lib";
+    }
+}

@@ -1,0 +1,52 @@
+-- Helpers the binding needs before any class is bound. Receives the host's error marker.
+local MARK = ...
+local error, tostring, type, rawset = error, tostring, type, rawset
+local traceback = debug.traceback
+
+local H = {}
+
+-- A host member returns (MARK, message) instead of raising; the error is raised here, in Lua.
+local function check(a, ...)
+  if a == MARK then error((...), 2) end
+  return a, ...
+end
+
+function H.wrap(f)
+  return function(...) return check(f(...)) end
+end
+
+function H.index(methods, getters)
+  return function(o, k)
+    local m = methods[k]
+    if m ~= nil then return m end
+    local g = getters[k]
+    if g ~= nil then return g(o) end
+    return nil
+  end
+end
+
+function H.newindex(setters, className)
+  return function(o, k, v)
+    local s = setters[k]
+    if s == nil then error(className .. " has no field or property '" .. tostring(k) .. "' that scripts can set", 2) end
+    s(o, v)
+  end
+end
+
+-- Class tables keep what scripts store in them, unless a static property of that name exists.
+function H.staticnewindex(setters)
+  return function(t, k, v)
+    local s = setters[k]
+    if s == nil then rawset(t, k, v) else s(v) end
+  end
+end
+
+function H.traceback(e)
+  if type(e) ~= "string" then e = tostring(e) end
+  return traceback(e, 2)
+end
+
+-- Looks a key up with metamethods, for tables that have one; runs under a protected call.
+function H.get(t, k) return t[k] end
+
+return H
