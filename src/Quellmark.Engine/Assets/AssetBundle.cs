@@ -69,6 +69,20 @@ public sealed class AssetBundle
         return new AssetBundle(name, list, start, null, data);
     }
 
+    /// <summary>The bundle in the file, or null when the file is missing or not an intact bundle.</summary>
+    public static AssetBundle? TryLoadFromFile(string path)
+    {
+        try { return LoadFromFile(path); }
+        catch (Exception e) when (e is AssetBundleFormatException or FileNotFoundException or DirectoryNotFoundException) { return null; }
+    }
+
+    /// <summary>The bundle in <paramref name="data"/>, or null when the bytes are not an intact bundle.</summary>
+    public static AssetBundle? TryLoadFromMemory(byte[] data, string name = "memory")
+    {
+        try { return LoadFromMemory(data, name); }
+        catch (AssetBundleFormatException) { return null; }
+    }
+
     public bool Contains(string assetName) => entries.ContainsKey(assetName);
 
     public AssetKind? KindOf(string assetName) => entries.TryGetValue(assetName, out var e) ? e.Kind : null;

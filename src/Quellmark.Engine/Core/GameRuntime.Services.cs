@@ -40,7 +40,7 @@ public sealed partial class GameRuntime
     /// <summary>Writes what services still hold in memory (store changes); the loop calls it when it ends.</summary>
     public void SavePendingState()
     {
-        try { store?.Save(); }
+        try { store?.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The key-value store could not be written to {store!.FilePath}: {e.Message}");

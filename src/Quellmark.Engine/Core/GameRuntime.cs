@@ -124,5 +124,6 @@ public sealed partial class GameRuntime
         Scenes.ApplyPendingLoad();
         Lifecycle.CompactLists();
         Tasks.Compact();
+        EndInputFrame();
     }
 }

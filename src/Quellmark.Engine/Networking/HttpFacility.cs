@@ -54,9 +54,10 @@ public sealed class HttpFacility
             {
                 outcome = HttpOutcome.NetworkError("Request aborted");
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e)
             {
-                // Anything else is a fault of the request itself (say, an unsupported scheme); it still completes.
+                // Anything else (an unsupported scheme, a body too large for memory) still completes the
+                // request, so no task waits for it for ever.
                 outcome = HttpOutcome.NetworkError($"{e.GetType().Name}: {e.Message}");
             }
             Finish(request, outcome);

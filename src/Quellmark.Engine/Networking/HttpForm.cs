@@ -14,14 +14,14 @@ public sealed class HttpForm
 
     public bool IsMultipart => fields.Exists(f => f.IsBinary);
 
-    public HttpForm AddField(string name, string value)
+    public HttpForm AddText(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         fields.Add(new FormField(name, value ?? "", null, null, null));
         return this;
     }
 
-    public HttpForm AddBinaryData(string name, byte[] data, string? fileName = null, string? mimeType = null)
+    public HttpForm AddBytes(string name, byte[] data, string? fileName = null, string? mimeType = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(data);

@@ -8,6 +8,12 @@ public sealed class ResponseBody
     private readonly HttpRequest request;
     private string? text;
 
+    static ResponseBody()
+    {
+        // Servers in the game's markets still answer in legacy code pages such as GBK or Big5.
+        Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
+    }
+
     internal ResponseBody(HttpRequest request) => this.request = request;
 
     public bool IsDone => request.IsDone;

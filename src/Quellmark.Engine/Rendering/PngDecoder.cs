@@ -7,8 +7,9 @@ namespace Quellmark.Engine.Rendering;
 
 /// <summary>
 /// Reads PNG files into RGBA32 pixels: grey, grey with alpha, RGB, RGBA and palette images of any
-/// standard bit depth (16-bit samples keep their high byte), with tRNS transparency. Interlaced images
-/// are refused with <see cref="NotSupportedException"/>; damaged files raise <see cref="PngFormatException"/>.
+/// standard bit depth (16-bit samples keep their high byte), with tRNS transparency, plain or interlaced.
+/// Damaged files raise <see cref="PngFormatException"/>; what the format allows but this decoder does not
+/// read (unknown critical chunks, oversized images) raises <see cref="NotSupportedException"/>.
 /// </summary>
 public static class PngDecoder
 {
@@ -96,30 +97,58 @@ public static class PngDecoder
         return ReadRows(inflater, h, palette, transparency);
     }
 
+    // Adam7: where each of the seven passes starts and how far apart its pixels lie (x0, y0, dx, dy).
+    private static readonly (int X0, int Y0, int Dx, int Dy)[] Adam7Passes =
+        [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)];
+
     private static Color32[] ReadRows(Stream inflater, PngHeader h, byte[]? palette, byte[]? transparency)
     {
         var pixels = new Color32[h.Width * h.Height];
-        int rowBytes = h.RowBytes;
+        var converter = new PngRowConverter(h, palette, transparency);
+        if (!h.Interlaced)
+        {
+            ReadPass(inflater, h, converter, pixels, (0, 0, 1, 1));
+            return pixels;
+        }
+        foreach (var pass in Adam7Passes) ReadPass(inflater, h, converter, pixels, pass);
+        return pixels;
+    }
+
+    /// <summary>Reads the rows of one pass (the whole image when not interlaced) and places its pixels.</summary>
+    private static void ReadPass(Stream inflater, PngHeader h, PngRowConverter converter, Color32[] pixels, (int X0, int Y0, int Dx, int Dy) pass)
+    {
+        int width = (h.Width - pass.X0 + pass.Dx - 1) / pass.Dx;
+        int height = (h.Height - pass.Y0 + pass.Dy - 1) / pass.Dy;
+        if (width <= 0 || height <= 0) return; // an empty pass stores no rows at all
+        int rowBytes = h.RowBytesFor(width);
         var current = new byte[rowBytes + 1];
         var previous = new byte[rowBytes + 1];
-        var converter = new PngRowConverter(h, palette, transparency);
-        for (int y = 0; y < h.Height; y++)
+        var line = pass.Dx == 1 ? null : new Color32[width];
+        for (int y = 0; y < height; y++)
         {
+            int imageRow = pass.Y0 + y * pass.Dy;
             try
             {
                 int read = inflater.ReadAtLeast(current, current.Length, throwOnEndOfStream: false);
                 if (read < current.Length)
-                    throw new PngFormatException($"The PNG image data ends at row {y} of {h.Height}; the file is truncated.");
+                    throw new PngFormatException($"The PNG image data ends at row {imageRow} of {h.Height}; the file is truncated.");
             }
             catch (InvalidDataException e)
             {
-                throw new PngFormatException($"The PNG image data cannot be decompressed (row {y}): {e.Message}", e);
+                throw new PngFormatException($"The PNG image data cannot be decompressed (row {imageRow}): {e.Message}", e);
             }
             var row = current.AsSpan(1);
             PngFilter.Unfilter(current[0], row, previous.AsSpan(1), h.FilterBytesPerPixel);
-            converter.Convert(row, pixels.AsSpan(y * h.Width, h.Width));
+            if (line is null)
+            {
+                converter.Convert(row, pixels.AsSpan(imageRow * h.Width, h.Width));
+            }
+            else
+            {
+                converter.Convert(row, line);
+                for (int x = 0; x < width; x++) pixels[imageRow * h.Width + pass.X0 + x * pass.Dx] = line[x];
+            }
             (current, previous) = (previous, current);
         }
-        return pixels;
     }
 }

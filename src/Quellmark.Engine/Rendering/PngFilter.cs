@@ -47,19 +47,33 @@ internal static class PngFilter
     /// <summary>Writes <paramref name="row"/> filtered by <paramref name="filter"/> into <paramref name="output"/>.</summary>
     public static void Apply(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> previous, int bytesPerPixel, Span<byte> output)
     {
-        for (int i = 0; i < row.Length; i++)
+        int first = Math.Min(bytesPerPixel, row.Length);
+        switch (filter)
         {
-            byte left = i >= bytesPerPixel ? row[i - bytesPerPixel] : (byte)0;
-            byte upLeft = i >= bytesPerPixel ? previous[i - bytesPerPixel] : (byte)0;
-            byte predicted = filter switch
-            {
-                Sub => left,
-                Up => previous[i],
-                Average => (byte)((left + previous[i]) >> 1),
-                Paeth => Predict(left, previous[i], upLeft),
-                _ => 0,
-            };
-            output[i] = (byte)(row[i] - predicted);
+            case None:
+                row.CopyTo(output);
+                break;
+            case Sub:
+                row[..first].CopyTo(output);
+                for (int i = first; i < row.Length; i++)
+                    output[i] = (byte)(row[i] - row[i - bytesPerPixel]);
+                break;
+            case Up:
+                for (int i = 0; i < row.Length; i++)
+                    output[i] = (byte)(row[i] - previous[i]);
+                break;
+            case Average:
+                for (int i = 0; i < first; i++)
+                    output[i] = (byte)(row[i] - (previous[i] >> 1));
+                for (int i = first; i < row.Length; i++)
+                    output[i] = (byte)(row[i] - ((row[i - bytesPerPixel] + previous[i]) >> 1));
+                break;
+            default:
+                for (int i = 0; i < first; i++)
+                    output[i] = (byte)(row[i] - previous[i]);
+                for (int i = first; i < row.Length; i++)
+                    output[i] = (byte)(row[i] - Predict(row[i - bytesPerPixel], previous[i], previous[i - bytesPerPixel]));
+                break;
         }
     }
 

@@ -3,13 +3,13 @@ using System.Buffers.Binary;
 namespace Quellmark.Engine.Rendering;
 
 /// <summary>The facts of a PNG's IHDR chunk, checked against what the format allows.</summary>
-internal readonly record struct PngHeader(int Width, int Height, int BitDepth, int ColorType)
+internal readonly record struct PngHeader(int Width, int Height, int BitDepth, int ColorType, bool Interlaced)
 {
     public int Channels => ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
 
     public int BitsPerPixel => Channels * BitDepth;
 
-    public int RowBytes => (int)(((long)Width * BitsPerPixel + 7) / 8);
+    public int RowBytesFor(int width) => (int)(((long)width * BitsPerPixel + 7) / 8);
 
     /// <summary>The byte distance the Sub, Average and Paeth filters look back (at least one).</summary>
     public int FilterBytesPerPixel => Math.Max(1, BitsPerPixel / 8);
@@ -36,8 +36,8 @@ internal readonly record struct PngHeader(int Width, int Height, int BitDepth, i
             throw new PngFormatException($"The PNG combines colour type {colorType} with bit depth {depth}, which the format does not allow.");
         if (compression != 0 || filter != 0)
             throw new PngFormatException($"The PNG names compression method {compression} and filter method {filter}; only 0 exists.");
-        if (interlace != 0)
-            throw new NotSupportedException("The PNG is interlaced (Adam7), which this decoder does not read; save it again without interlacing.");
-        return new PngHeader((int)width, (int)height, depth, colorType);
+        if (interlace > 1)
+            throw new PngFormatException($"The PNG names interlace method {interlace}; only 0 (none) and 1 (Adam7) exist.");
+        return new PngHeader((int)width, (int)height, depth, colorType, interlace == 1);
     }
 }

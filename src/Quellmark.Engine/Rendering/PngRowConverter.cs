@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quellmark.Engine.Mathematics;
 
 namespace Quellmark.Engine.Rendering;
@@ -58,6 +59,12 @@ internal sealed class PngRowConverter
 
     private void ConvertRgb(ReadOnlySpan<byte> row, Span<Color32> output)
     {
+        if (header.BitDepth == 8 && transparentRgb is null)
+        {
+            for (int x = 0, i = 0; x < output.Length; x++, i += 3)
+                output[x] = new Color32(row[i], row[i + 1], row[i + 2], 255);
+            return;
+        }
         bool wide = header.BitDepth == 16;
         for (int x = 0; x < output.Length; x++)
         {
@@ -90,6 +97,12 @@ internal sealed class PngRowConverter
 
     private void ConvertRgba(ReadOnlySpan<byte> row, Span<Color32> output)
     {
+        if (header.BitDepth == 8)
+        {
+            // Stored RGBA bytes are already Color32s.
+            MemoryMarshal.Cast<byte, Color32>(row[..(output.Length * 4)]).CopyTo(output);
+            return;
+        }
         int step = header.BitDepth / 8;
         for (int x = 0; x < output.Length; x++)
         {

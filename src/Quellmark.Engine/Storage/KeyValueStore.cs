@@ -7,7 +7,7 @@ namespace Quellmark.Engine.Storage;
 /// <summary>
 /// Small settings that survive restarts (volumes, flags, the last user name), kept as ints, floats and
 /// strings in one JSON file. Changes are gathered and written once at the start of the next frame, or at
-/// once by <see cref="Save"/>; a write goes to a temporary file that then replaces the old one, so a
+/// once by <see cref="Flush"/>; a write goes to a temporary file that then replaces the old one, so a
 /// crash mid-write leaves the previous file whole. Reading a key as another kind than it was written
 /// gives the default, as if it were absent. Use it on the main thread.
 /// </summary>
@@ -40,38 +40,38 @@ public sealed class KeyValueStore
 
     public IEnumerable<string> Keys => values.Keys;
 
-    public bool HasKey(string key) => values.ContainsKey(Checked(key));
+    public bool Contains(string key) => values.ContainsKey(Checked(key));
 
-    public int GetInt(string key, int defaultValue = 0) =>
+    public int ReadInt(string key, int defaultValue = 0) =>
         values.TryGetValue(Checked(key), out var v) && v.Kind == StoredKind.Int ? (int)v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
+    public float ReadFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(Checked(key), out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
+    public string ReadString(string key, string defaultValue = "") =>
         values.TryGetValue(Checked(key), out var v) && v.Kind == StoredKind.String ? v.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, StoredValue.OfInt(value));
+    public void WriteInt(string key, int value) => Set(key, StoredValue.OfInt(value));
 
-    public void SetFloat(string key, float value)
+    public void WriteFloat(string key, float value)
     {
         if (!float.IsFinite(value))
             throw new ArgumentException($"Cannot store {value} under \"{key}\": only finite numbers can be stored.", nameof(value));
         Set(key, StoredValue.OfFloat(value));
     }
 
-    public void SetString(string key, string value)
+    public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StoredValue.OfString(value));
     }
 
-    public void DeleteKey(string key)
+    public void Remove(string key)
     {
         if (values.Remove(Checked(key))) Changed();
     }
 
-    public void DeleteAll()
+    public void RemoveAll()
     {
         if (values.Count == 0) return;
         values.Clear();
@@ -79,7 +79,7 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Writes pending changes now (before quitting, or when a pause may be the end).</summary>
-    public void Save()
+    public void Flush()
     {
         if (!dirty) return;
         var folder = Path.GetDirectoryName(FilePath)!;
@@ -107,7 +107,7 @@ public sealed class KeyValueStore
         dirty = true;
         if (queue is null)
         {
-            Save();
+            Flush();
             return;
         }
         if (flushPosted) return;
@@ -115,10 +115,10 @@ public sealed class KeyValueStore
         queue.Post(() =>
         {
             flushPosted = false;
-            try { Save(); }
+            try { Flush(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The changes stay in memory and marked unsaved; the next change or Save tries again.
+                // The changes stay in memory and marked unsaved; the next change or Flush tries again.
                 log?.Warning($"The key-value store could not be written to {FilePath}: {e.Message}");
             }
         });
@@ -168,9 +168,16 @@ public sealed class KeyValueStore
         {
             // Keep the damaged file for inspection instead of overwriting it with the next save.
             var aside = FilePath + ".damaged";
-            File.Move(FilePath, aside, overwrite: true);
             values.Clear();
-            log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}); it was moved to {aside} and the store starts empty.");
+            try
+            {
+                File.Move(FilePath, aside, overwrite: true);
+                log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}); it was moved to {aside} and the store starts empty.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log?.Warning($"The key-value store {FilePath} was damaged ({e.Message}) and could not be moved aside ({moveError.Message}); the store starts empty.");
+            }
         }
     }
 

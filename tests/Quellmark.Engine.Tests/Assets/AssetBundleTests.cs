@@ -97,6 +97,14 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(reason, error.Message);
     }
 
+    [Fact]
+    public void TheTryLoadsGiveNullForWhatIsNotABundle()
+    {
+        Assert.Null(AssetBundle.TryLoadFromMemory("not a bundle at all"u8.ToArray()));
+        Assert.Null(AssetBundle.TryLoadFromFile(Path.Combine(folder, "absent.bundle")));
+        Assert.NotNull(AssetBundle.TryLoadFromMemory(MakeBundle()));
+    }
+
     [Theory]
     [InlineData("click.wav")]
     [InlineData("TestBattle.lua.bytes")]

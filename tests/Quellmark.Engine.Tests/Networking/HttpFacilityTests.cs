@@ -35,6 +35,25 @@ public class HttpFacilityTests
         Assert.Equal(("GET", "/ver2.json?v=1", "abc"), (seen!.Method, seen.Path, seen.Headers["X-Token"]));
     }
 
+    [Theory]
+    [InlineData("gbk", new byte[] { 0xB7, 0xFE, 0xCE, 0xF1, 0xC6, 0xF7 }, "服务器")]
+    [InlineData("big5", new byte[] { 0xAA, 0x41, 0xB0, 0xC8, 0xBE, 0xB9 }, "服務器")]
+    [InlineData("utf-8", new byte[] { 0xE6, 0x9C, 0x8D, 0xE5, 0x8A, 0xA1, 0xE5, 0x99, 0xA8 }, "服务器")]
+    public void TextIsDecodedInTheCharsetTheServerNames(string charset, byte[] bytes, string text)
+    {
+        using var server = new LoopbackHttpServer(async (_, stream) =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Length: {bytes.Length}\r\nContent-Type: text/plain; charset={charset}\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await stream.WriteAsync(bytes);
+        });
+        var request = runtime.Http.Get(server.Url("/notice")).Send();
+
+        RunUntilDone(request);
+
+        Assert.Equal(text, request.Body.Text);
+    }
+
     [Fact]
     public void NotFoundIsAnHttpErrorWithItsBodyKept()
     {
@@ -110,7 +129,7 @@ public class HttpFacilityTests
     {
         LoopbackHttpServer.Received? seen = null;
         using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "ok", r => seen = r));
-        var form = new HttpForm().AddField("username", "").AddField("text", "a b&c=中");
+        var form = new HttpForm().AddText("username", "").AddText("text", "a b&c=中");
 
         var request = runtime.Http.Post(server.Url("/set"), form).Send();
         RunUntilDone(request);
@@ -126,7 +145,7 @@ public class HttpFacilityTests
         LoopbackHttpServer.Received? seen = null;
         using var server = new LoopbackHttpServer(LoopbackHttpServer.Answer(200, "ok", r => seen = r));
         byte[] picture = [0x89, 0x50, 0x00, 0xFF, 0x0D, 0x0A];
-        var form = new HttpForm().AddField("name", "shot").AddBinaryData("file", picture, "shot.png", "image/png");
+        var form = new HttpForm().AddText("name", "shot").AddBytes("file", picture, "shot.png", "image/png");
 
         var request = runtime.Http.Post(server.Url("/upload"), form).SetHeader("X-Sign", "s1").Send();
         RunUntilDone(request);

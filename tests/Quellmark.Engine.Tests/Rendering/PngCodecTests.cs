@@ -112,10 +112,21 @@ public class PngCodecTests
     }
 
     [Fact]
-    public void InterlacedFilesAreReportedUnsupported()
+    public void InterlacedImagesArePiecedTogetherFromTheirSevenPasses()
     {
-        var png = PngFixture.Build(1, 1, 8, 0, [[0]], interlace: 1);
+        // 3x3 grey, value = 10 * (y * 3 + x); passes 2 and 3 are empty at this size and store no rows.
+        var png = PngFixture.Build(3, 3, 8, 0, [[0], [20], [60, 80], [10], [70], [30, 40, 50]], interlace: 1);
+
+        var texture = PngDecoder.Decode(png);
+
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => (byte)(i * 10)), texture.Pixels.ToArray().Select(p => p.R));
+    }
+
+    [Fact]
+    public void AnUnknownCriticalChunkIsReportedUnsupported()
+    {
+        var png = PngFixture.Build(1, 1, 8, 0, [[0]], extra: [("ZZZZ", [1])]);
         var error = Assert.Throws<NotSupportedException>(() => PngDecoder.Decode(png));
-        Assert.Contains("interlaced", error.Message);
+        Assert.Contains("'ZZZZ'", error.Message);
     }
 }

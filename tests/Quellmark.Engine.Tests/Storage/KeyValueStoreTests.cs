@@ -13,17 +13,17 @@ public sealed class KeyValueStoreTests : IDisposable
     public void ValuesSurviveARestartOfTheRuntime()
     {
         var first = NewRuntime();
-        first.Store.SetFloat("SoundVolume", 0.1f);
-        first.Store.SetInt("isFirstTime", 1);
-        first.Store.SetString("username", "勇者 \"one\"");
+        first.Store.WriteFloat("SoundVolume", 0.1f);
+        first.Store.WriteInt("isFirstTime", 1);
+        first.Store.WriteString("username", "勇者 \"one\"");
         Assert.True(first.Store.HasUnsavedChanges);
         first.RunFrame(); // changes are written at the start of the next frame
 
         Assert.False(first.Store.HasUnsavedChanges);
         var second = NewRuntime();
-        Assert.Equal(0.1f, second.Store.GetFloat("SoundVolume"));
-        Assert.Equal(1, second.Store.GetInt("isFirstTime"));
-        Assert.Equal("勇者 \"one\"", second.Store.GetString("username"));
+        Assert.Equal(0.1f, second.Store.ReadFloat("SoundVolume"));
+        Assert.Equal(1, second.Store.ReadInt("isFirstTime"));
+        Assert.Equal("勇者 \"one\"", second.Store.ReadString("username"));
         Assert.False(File.Exists(second.Store.FilePath + ".tmp"));
     }
 
@@ -31,9 +31,9 @@ public sealed class KeyValueStoreTests : IDisposable
     public void TheLoopSavesWhatIsStillPendingWhenItEnds()
     {
         var runtime = NewRuntime();
-        new FrameRunner(runtime) { MaxFrames = 1, AfterFrame = r => { r.Store.SetInt("late", 7); return true; } }.Run();
+        new FrameRunner(runtime) { MaxFrames = 1, AfterFrame = r => { r.Store.WriteInt("late", 7); return true; } }.Run();
 
-        Assert.Equal(7, NewRuntime().Store.GetInt("late"));
+        Assert.Equal(7, NewRuntime().Store.ReadInt("late"));
     }
 
     [Theory]
@@ -45,15 +45,15 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = new KeyValueStore(Path.Combine(folder, "kinds.json"));
         switch (writtenAs)
         {
-            case "int": store.SetInt("k", 5); break;
-            case "float": store.SetFloat("k", 5f); break;
-            default: store.SetString("k", "5"); break;
+            case "int": store.WriteInt("k", 5); break;
+            case "float": store.WriteFloat("k", 5f); break;
+            default: store.WriteString("k", "5"); break;
         }
 
-        Assert.True(store.HasKey("k"));
-        Assert.Equal(writtenAs == "int" ? 5 : -1, store.GetInt("k", -1));
-        Assert.Equal(writtenAs == "float" ? 5f : -1f, store.GetFloat("k", -1f));
-        Assert.Equal(writtenAs == "string" ? "5" : "none", store.GetString("k", "none"));
+        Assert.True(store.Contains("k"));
+        Assert.Equal(writtenAs == "int" ? 5 : -1, store.ReadInt("k", -1));
+        Assert.Equal(writtenAs == "float" ? 5f : -1f, store.ReadFloat("k", -1f));
+        Assert.Equal(writtenAs == "string" ? "5" : "none", store.ReadString("k", "none"));
     }
 
     [Fact]
@@ -61,14 +61,14 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var path = Path.Combine(folder, "delete.json");
         var store = new KeyValueStore(path);
-        store.SetInt("a", 1);
-        store.SetInt("b", 2);
-        store.DeleteKey("a");
+        store.WriteInt("a", 1);
+        store.WriteInt("b", 2);
+        store.Remove("a");
 
         var reopened = new KeyValueStore(path);
-        Assert.False(reopened.HasKey("a"));
-        Assert.Equal(2, reopened.GetInt("b"));
-        reopened.DeleteAll();
+        Assert.False(reopened.Contains("a"));
+        Assert.Equal(2, reopened.ReadInt("b"));
+        reopened.RemoveAll();
         Assert.Empty(new KeyValueStore(path).Keys);
     }
 

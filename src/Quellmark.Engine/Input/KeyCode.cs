@@ -1,0 +1,13 @@
+namespace Quellmark.Engine.Input;
+
+/// <summary>Keys the game and the UI understand; backends map their own key codes to these.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Enter, KeypadEnter, Escape, Backspace, Delete, Tab, Insert,
+    LeftArrow, RightArrow, UpArrow, DownArrow, Home, End, PageUp, PageDown,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}

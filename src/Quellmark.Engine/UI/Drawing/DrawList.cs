@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quellmark.Engine.Mathematics;
+using Quellmark.Engine.Rendering;
+
+namespace Quellmark.Engine.UI.Drawing;
+
+/// <summary>
+/// Everything the UI draws in one frame, in draw order: shared vertex and index buffers and the batches
+/// that cut them by texture and clip. Positions are screen units (the render resolution of
+/// <see cref="Platform.ScreenInfo"/>; origin bottom-left, y up); group alpha is already in the vertex
+/// colours. Built by <see cref="UISystem.BuildDrawList"/>; buffers are reused from frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    private UIVertex[] vertices = new UIVertex[1024];
+    private int[] indices = new int[1536];
+    private readonly List<DrawBatch> batches = new();
+    private int vertexCount;
+    private int indexCount;
+
+    /// <summary>Width of the screen space the positions are in (the render resolution).</summary>
+    public float ScreenWidth { get; internal set; }
+
+    public float ScreenHeight { get; internal set; }
+
+    public ReadOnlySpan<UIVertex> Vertices => vertices.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
+
+    public IReadOnlyList<DrawBatch> Batches => batches;
+
+    public int VertexCount => vertexCount;
+
+    public int IndexCount => indexCount;
+
+    public void Clear()
+    {
+        vertexCount = 0;
+        indexCount = 0;
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Appends a mesh, placing its vertices in screen space with <paramref name="transform"/> and multiplying
+    /// their colours by <paramref name="tint"/> (group alpha, fades, state tints). With
+    /// <paramref name="quadTextures"/> matching the mesh (one per six indices) each quad samples its own
+    /// texture, else all sample <paramref name="texture"/>. Joins the last batch when texture and clip match.
+    /// </summary>
+    public void Append(UIMesh mesh, in Matrix4x4 transform, Color tint, Texture? texture, IReadOnlyList<Texture?>? quadTextures, bool hasClip, Rect clip)
+    {
+        if (mesh.IndexCount == 0) return;
+        EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
+        int baseVertex = vertexCount;
+        var source = mesh.Vertices;
+        bool tinted = tint != Color.White;
+        for (int i = 0; i < source.Length; i++)
+        {
+            var v = source[i];
+            v.Position = Vector3.Transform(v.Position, transform);
+            if (tinted) v.Color = Multiply(v.Color, tint);
+            vertices[vertexCount++] = v;
+        }
+        int indexStart = indexCount;
+        foreach (int index in mesh.Indices) indices[indexCount++] = baseVertex + index;
+
+        if (quadTextures is null || quadTextures.Count * 6 != mesh.IndexCount)
+        {
+            AddRun(texture, indexStart, mesh.IndexCount, hasClip, clip);
+            return;
+        }
+        int runStart = 0;
+        for (int q = 1; q <= quadTextures.Count; q++)
+        {
+            if (q < quadTextures.Count && quadTextures[q] == quadTextures[runStart]) continue;
+            AddRun(quadTextures[runStart], indexStart + runStart * 6, (q - runStart) * 6, hasClip, clip);
+            runStart = q;
+        }
+    }
+
+    private static Color32 Multiply(Color32 c, Color tint) => new(
+        (byte)Math.Clamp((int)(c.R * tint.R + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * tint.G + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * tint.B + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * tint.A + 0.5f), 0, 255));
+
+    private void AddRun(Texture? texture, int indexStart, int count, bool hasClip, Rect clip)
+    {
+        if (batches.Count > 0)
+        {
+            var last = batches[^1];
+            if (last.Texture == texture && last.HasClip == hasClip && (!hasClip || last.Clip == clip) && last.IndexStart + last.IndexCount == indexStart)
+            {
+                batches[^1] = last with { IndexCount = last.IndexCount + count };
+                return;
+            }
+        }
+        batches.Add(new DrawBatch(texture, indexStart, count, hasClip, clip));
+    }
+
+    private void EnsureCapacity(int moreVertices, int moreIndices)
+    {
+        if (vertexCount + moreVertices > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + moreVertices));
+        if (indexCount + moreIndices > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + moreIndices));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quellmark.Engine.UI.Events;
+
+public interface IDragEndListener
+{
+    void HandleDragEnd(PointerEvent pointer);
+}

@@ -1,0 +1,6 @@
+namespace Quellmark.Engine.UI.Events;
+
+public interface IPointerEnterListener
+{
+    void HandlePointerEnter(PointerEvent pointer);
+}

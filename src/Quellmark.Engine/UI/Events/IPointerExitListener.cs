@@ -1,0 +1,6 @@
+namespace Quellmark.Engine.UI.Events;
+
+public interface IPointerExitListener
+{
+    void HandlePointerExit(PointerEvent pointer);
+}

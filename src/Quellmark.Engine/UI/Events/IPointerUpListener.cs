@@ -1,0 +1,6 @@
+namespace Quellmark.Engine.UI.Events;
+
+public interface IPointerUpListener
+{
+    void HandlePointerUp(PointerEvent pointer);
+}

@@ -1,0 +1,9 @@
+namespace Quellmark.Engine.UI;
+
+public enum FillDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
