@@ -10,14 +10,14 @@ local uiRoot
 -- The canvas every panel of the sample lives under, made on first use below the host's panel root.
 local function canvas()
 	if not uiRoot then
-		uiRoot = Template.Instantiate("ui/UIRoot", LuaHelper.GetPanelManager().Root)
+		uiRoot = SceneTemplate.Instantiate("ui/UIRoot", LuaHelper.GetPanelManager().Root)
 	end
 	return uiRoot
 end
 
 -- Builds the template ui/<name>.json on the sample's canvas and returns the panel's root object.
 function UITool.LoadPanel(name)
-	return Template.Instantiate("ui/" .. name, canvas())
+	return SceneTemplate.Instantiate("ui/" .. name, canvas())
 end
 
 function UITool.Behaviour(go)
@@ -25,7 +25,7 @@ function UITool.Behaviour(go)
 end
 
 function UITool.SetText(go, text)
-	go:GetComponent("TextLabel").Text = text
+	go:GetComponent("TextLabel").text = text
 end
 
 function UITool.SetPlaceholder(input, text)
@@ -47,16 +47,16 @@ function UITool.SetPicture(go, path)
 		texture = Texture.Load(Util.DataPath .. path)
 		pictures[path] = texture
 	end
-	go:GetComponent("RawImage").Texture = texture
+	go:GetComponent("RawImage").texture = texture
 end
 
 -- The value of a slider (0 to 1) or the state of a toggle.
 function UITool.GetValue(go)
 	local slider = go:GetComponent("Slider")
 	if slider then
-		return slider.Value
+		return slider.value
 	end
-	return go:GetComponent("Toggle").IsOn
+	return go:GetComponent("Toggle").isOn
 end
 
 function UITool.SetActive(go, active)
@@ -72,5 +72,5 @@ function UITool.Parent(go)
 end
 
 function UITool.Destroy(go)
-	SceneObject.Destroy(go)
+	go:Destroy()
 end
