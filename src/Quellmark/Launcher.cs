@@ -45,19 +45,36 @@ public static class Launcher
         RunSettings.OssUrlOverride = options.OssUrl;
         RunSettings.ApplyTo(runtime);
         using var contentServer = BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error);
+        using var window = OpenWindow(runtime, options);
+        if (window is null) return 1;
 
         runtime.Scenes.Register("empty", _ => { });
+        runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
         HostScenes.Register(runtime);
         runtime.Scenes.LoadNow(options.Scene ?? HostScenes.Launcher);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };
         long frames = runner.Run();
+        runtime.Log.Info($"quellmark ran {frames} frames");
+        bool saved = window.Finish();
         if (watch is { Seen: false })
         {
             runtime.Log.Error($"quellmark: the run ended after {frames} frames without logging \"{options.UntilLog}\".");
             return 1;
         }
-        runtime.Log.Info($"quellmark ran {frames} frames");
-        return 0;
+        return saved ? 0 : 1;
+    }
+
+    private static WindowSession? OpenWindow(GameRuntime runtime, RunOptions options)
+    {
+        try
+        {
+            return WindowSession.Open(runtime, options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"quellmark: {e.Message}");
+            return null;
+        }
     }
 }

@@ -1,11 +1,12 @@
+using Quellmark.Engine.Desktop;
+
 namespace Quellmark.Tests;
 
-/// <summary>A test that needs a display (scripts/test gives it one under Xvfb); skipped, saying why, where there is none.</summary>
+/// <summary>A test that needs a display for the window; skipped, saying why, only when none can be had.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display: run it through scripts/test, which starts Xvfb, or set DISPLAY";
+        if (DisplayProbe.Problem() is { } problem) Skip = $"No window possible: {problem} (scripts/test runs the tests under xvfb-run).";
     }
 }

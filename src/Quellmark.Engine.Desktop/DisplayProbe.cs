@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace Quellmark.Engine.Desktop;
+
+/// <summary>
+/// Tells whether a window can be opened before the window library tries: on Linux it needs an X
+/// display it can connect to (the library does not survive a failed start).
+/// </summary>
+public static partial class DisplayProbe
+{
+    /// <summary>Null when a window can be opened; otherwise why not and what to do.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            return "no display is available (DISPLAY is not set). Run with --headless, or start a display, for example: xvfb-run -a quellmark ...";
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return $"the display \"{name}\" cannot be opened. Check that its X server runs, or run with --headless.";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "the X11 client library (libX11.so.6) is missing; install libx11-6 (scripts/setup does), or run with --headless.";
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
