@@ -5,7 +5,7 @@ BagPanel = {}
 
 local Items = require "Common/Items"
 
-local SLOTS = 8
+local SLOTS = 12
 local self = {}
 
 local function child(path)
