@@ -51,7 +51,10 @@ public static class Launcher
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
         HostScenes.Register(runtime);
-        runtime.Scenes.LoadNow(options.Scene ?? HostScenes.Launcher);
+        string firstScene = options.Scene ?? HostScenes.Launcher;
+        if (!runtime.Scenes.IsRegistered(firstScene))
+            throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        runtime.Scenes.LoadNow(firstScene);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };
         long frames = runner.Run();

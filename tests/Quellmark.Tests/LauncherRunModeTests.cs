@@ -49,4 +49,11 @@ public sealed class LauncherRunModeTests : IDisposable
         Assert.Equal(root + "/pkg/Wrenfield/Lua", LuaConst.luaDir);
         Assert.True(Main.instance!.Runtime.Application.IsEditor);
     }
+
+    [Fact]
+    public void An_unknown_first_scene_is_a_usage_error()
+    {
+        Assert.Equal(2, Launcher.Run(Args("--scene", "nowhere")));
+        Assert.Null(Main.instance);
+    }
 }

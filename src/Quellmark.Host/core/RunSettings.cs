@@ -20,7 +20,7 @@ public static class RunSettings
     /// <summary>The application data folder (--package-dir); the program's folder when unset.</summary>
     public static string? PackageDir { get; set; }
 
-    /// <summary>The persistent data folder (--data-dir); the per-user data folder when unset.</summary>
+    /// <summary>The persistent data folder (--data-dir); when unset, the user's data folder (XDG data home on Linux) + "/Quellmark".</summary>
     public static string? DataDir { get; set; }
 
     /// <summary>Run as the development environment (--debug): the launcher's own fields decide the run mode.</summary>
@@ -52,7 +52,7 @@ public static class RunSettings
         var app = runtime.Application;
         app.ProductName = platform_config_common.AppName;
         app.DataPath = PackageDir ?? ProgramPath;
-        app.PersistentDataPath = DataDir ?? DefaultPersistentDataPath();
+        if (DataDir is not null) app.PersistentDataPath = DataDir;
         if (Debug) app.Platform = EditorOf(app.Platform);
     }
 
@@ -91,8 +91,4 @@ public static class RunSettings
         return pictures.Replace('\\', '/');
     }
 
-    /// <summary>The user's data folder (XDG data home on Linux) + "/Quellmark".</summary>
-    private static string DefaultPersistentDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-            platform_config_common.AppName);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellmark.Engine.Models;
 using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI;
 
 namespace Quellmark.Host.Core;
 
@@ -54,6 +55,16 @@ public static partial class Util
         for (var p = tr.Parent; p is not null; p = p.Parent)
             if (p.GetComponent<T>() is not null) return p;
         return null;
+    }
+
+    /// <summary>Stretches a UI element over its whole parent (anchors at the corners, no offsets); other objects are left alone.</summary>
+    public static void AdjustUGUI(SceneObject go)
+    {
+        if (go.GetComponent<UIRect>() is not { } rect) return;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
     }
 
     /// <summary>Destroys every child of <paramref name="go"/>, last first; nothing when it is absent.</summary>

@@ -11,6 +11,8 @@ public sealed class ClassBinding<T> : ClassBindingBase where T : class
 {
     public ClassBinding(string scriptName) : base(typeof(T), scriptName) { }
 
+    internal ClassBinding(string scriptName, Type staticClass) : base(staticClass, scriptName) { }
+
     private static T Self(LuaState s, IntPtr L) =>
         s.ToObject<T>(L, 1) ?? throw new ScriptArgumentException(1, typeof(T).Name + " expected, got nil (call methods with ':')");
 

@@ -24,6 +24,15 @@ public sealed class ScriptClassSet
         return binding;
     }
 
+    /// <summary>Adds a static class (one that has no instances): only its static members and properties count.</summary>
+    public ClassBinding<object> AddStatic(string scriptName, Type staticClass)
+    {
+        if (classes.Any(c => c.ScriptName == scriptName)) throw new InvalidOperationException($"A class is already bound under the script name {scriptName}.");
+        var binding = new ClassBinding<object>(scriptName, staticClass);
+        classes.Add(binding);
+        return binding;
+    }
+
     /// <summary>Adds every class of another set (the engine's, for example).</summary>
     public ScriptClassSet Include(ScriptClassSet other)
     {

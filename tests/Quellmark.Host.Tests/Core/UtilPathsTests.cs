@@ -145,4 +145,16 @@ public sealed class UtilPathsTests : IDisposable
         Assert.True(fresh.Application.IsEditor);
         Assert.Equal(root + "/pkg/Wrenfield/Lua", LuaConst.luaDir);
     }
+
+    [Fact]
+    public void Without_a_data_folder_on_the_command_line_the_user_data_folder_of_the_product_is_used()
+    {
+        var fresh = new GameRuntime(new FixedFrameClock(0.02));
+        RunSettings.ApplyTo(fresh);
+
+        string userData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(userData, "Quellmark").Replace('\\', '/'), fresh.Application.PersistentDataPath);
+        Assert.Equal(RunSettings.ProgramPath, fresh.Application.DataPath);
+        Assert.False(fresh.Application.IsEditor);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Models;
 using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI;
 using Quellmark.Host.Core;
 
 namespace Quellmark.Host.Tests.Core;
@@ -108,6 +109,30 @@ public sealed class UtilSceneTests
         Util.RetainChild(null, ["a"]);
         rt.RunFrame();
         Assert.Equal(0, root.ChildCount);
+    }
+
+    [Fact]
+    public void Adjust_ugui_stretches_a_ui_element_over_its_parent_and_leaves_other_objects_alone()
+    {
+        var parent = new SceneObject(rt, "panel");
+        var parentRect = parent.AddComponent<UIRect>();
+        parentRect.SizeDelta = new Vector2(300, 200);
+        var child = new SceneObject("content", parent);
+        var rect = child.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(10, 10);
+        rect.AnchoredPosition = new Vector2(40, -7);
+        var plain = new SceneObject("plain", parent) { LocalPosition = new Vector3(3, 4, 0) };
+
+        Util.AdjustUGUI(child);
+        Util.AdjustUGUI(plain);
+
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(Vector2.One, rect.AnchorMax);
+        Assert.Equal(Vector2.Zero, rect.OffsetMin);
+        Assert.Equal(Vector2.Zero, rect.OffsetMax);
+        Assert.Equal(new Vector2(300, 200), rect.Size);
+        Assert.Equal(new Vector3(3, 4, 0), plain.LocalPosition);
     }
 
     [Fact]
