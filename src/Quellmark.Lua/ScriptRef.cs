@@ -16,6 +16,7 @@ public abstract class ScriptRef : IDisposable
     {
         State = state;
         this.reference = reference;
+        state.CountHandleCreated();
         if (LuaState.TrackHandleOrigins) state.TrackHandle(this, new StackTrace(2, true).ToString());
     }
 
@@ -37,16 +38,23 @@ public abstract class ScriptRef : IDisposable
 
     public void Dispose()
     {
-        if (reference == LuaNative.LUA_NOREF) return;
+        if (reference == LuaNative.LUA_NOREF)
+        {
+            State.CountRepeatedRelease();
+            return;
+        }
         State.MainThreadCheck("Releasing a script handle");
         State.ReleaseReference(reference);
         State.UntrackHandle(this);
         reference = LuaNative.LUA_NOREF;
+        State.CountHandleReleased();
         GC.SuppressFinalize(this);
     }
 
     ~ScriptRef()
     {
-        if (reference != LuaNative.LUA_NOREF) State.QueueRelease(reference);
+        if (reference == LuaNative.LUA_NOREF) return;
+        State.QueueRelease(reference);
+        State.CountHandleReleased();
     }
 }

@@ -7,7 +7,7 @@ namespace Quellmark.Lua.Binding;
 /// reach methods with ':' and properties with '.'. Registering a name again adds an overload, chosen by
 /// argument count, then by the kinds of the arguments; a shorter form covers optional trailing arguments.
 /// </summary>
-public sealed class ClassBinding<T> : ClassBindingBase where T : class
+public sealed partial class ClassBinding<T> : ClassBindingBase where T : class
 {
     public ClassBinding(string scriptName) : base(typeof(T), scriptName) { }
 
