@@ -1,3 +1,5 @@
+using Quellmark.Host.Boot;
+using Quellmark.Host.Core;
 using Quellmark.Lua.Binding;
 
 namespace Quellmark.Host.Script;
@@ -15,7 +17,11 @@ public static class HostClasses
     private static ScriptClassSet Create()
     {
         var set = EngineClasses.Create();
-        ScriptBridgeClasses.Register(set);
+        var util = CoreScriptClasses.AddTo(set);
+        ScriptBridgeClasses.Register(set, util);
+        BootScriptClasses.AddTo(util);
+        PanelScriptClasses.AddTo(set);
+        UIScriptClasses.Register(set);
         return set;
     }
 }

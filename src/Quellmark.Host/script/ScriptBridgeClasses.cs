@@ -7,7 +7,8 @@ namespace Quellmark.Host.Script;
 /// <summary>What scripts see of the Lua host, message dispatch and the script-call helpers.</summary>
 public static class ScriptBridgeClasses
 {
-    public static void Register(ScriptClassSet set)
+    /// <param name="util">The script class <c>Util</c>, which every concern of <see cref="Util"/> adds its members to.</param>
+    public static void Register(ScriptClassSet set, ClassBinding<CoreScriptClasses.UtilClass> util)
     {
         set.Add<LuaManager>("LuaManager")
             .Method("InitStart", (LuaManager m) => m.InitStart())
@@ -17,7 +18,7 @@ public static class ScriptBridgeClasses
             .Method("LuaGC", (LuaManager m) => m.LuaGC())
             .Property("Lua", m => m.Lua);
 
-        set.AddStatic("Util", typeof(Util))
+        util
             .Static("ClearMemory", Util.ClearMemory)
             .Static("CallLuaFunction", (string module, string func) => Util.CallLuaFunction(module, func))
             .Static("DoNextFrame", (ScriptFunction? func, ScriptTable? param) => Util.DoNextFrame(func, param));
@@ -63,8 +64,5 @@ public static class ScriptBridgeClasses
             .Static("GetVideoPlayer", LuaHelper.GetVideoPlayer)
             .Static("OnCallLuaFunc", (LuaByteString data, ScriptFunction? func) => LuaHelper.OnCallLuaFunc(data, func))
             .Static("OnJsonCallFunc", (string data, ScriptFunction? func) => LuaHelper.OnJsonCallFunc(data, func));
-
-        set.Add<Main>("Main")
-            .StaticProperty("instance", () => Main.Present ? Main.instance : null);
     }
 }

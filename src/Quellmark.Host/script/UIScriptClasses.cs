@@ -53,6 +53,7 @@ public static class UIScriptClasses
     private static SceneObject InstantiateTemplate(string path, SceneObject? parent)
     {
         var runtime = GameRuntime.Current;
+        UITemplateTypes.Register();
         return DataFolderTemplates(runtime).Load(path).Instantiate(runtime, parent);
     }
 
