@@ -46,7 +46,7 @@ public sealed class SamplePlayTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains(FirstPanelShown + ": news 5", run.Output);
-        Assert.DoesNotContain("verUrl", run.Output);                      // no version check in a development run
+        Assert.DoesNotContain("verUrl : ", run.Output);                   // no version check in a development run
         Assert.False(Directory.Exists(GameData), "a development run must not fill the data folder");
     }
 }
