@@ -90,7 +90,7 @@ function BagPanel.OnUseClick(go)
 end
 
 function BagPanel.OnItemUsed(msg)
-	local index = msg.m_object[0]
+	local index = msg.m_object:Get(0)
 	local item = self.slots[index]
 	if item and item.usable then
 		self.slots[index] = nil

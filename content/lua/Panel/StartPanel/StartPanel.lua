@@ -93,7 +93,7 @@ function StartPanel.OnNameEntered(go, text)
 end
 
 function StartPanel.OnGreetMessage(msg)
-	local name = msg.m_object[0]
+	local name = msg.m_object:Get(0)
 	Util.Log("Sample greeted " .. tostring(name))
 end
 
