@@ -58,7 +58,7 @@ public sealed class SampleGameplayTests : IDisposable
     }
 
     [Fact]
-    public void The_start_panel_answers_its_controls_and_the_bag_uses_moves_and_scrolls_its_items()
+    public void The_start_panel_answers_every_control_and_the_bag_uses_moves_and_scrolls_its_items()
     {
         var start = Boot(lang: 2);
         Assert.Equal("Resources v4", Text(start, "ResVersion"));    // a development run plays the packaged version file
@@ -73,6 +73,25 @@ public sealed class SampleGameplayTests : IDisposable
         Assert.InRange(trained, 2, 20);
         Click(start, "TrainButton");                                // a tap trains once
         Assert.Equal($"Training: {trained + 1}", Text(start, "Trained"));
+
+        var volume = Find(start, "Volume").GetComponent<UIRect>()!.WorldBounds;
+        Pointer(new Vector2(volume.X + volume.Width * 0.25f, volume.Center.Y), true);
+        Pointer(new Vector2(volume.X + volume.Width * 0.25f, volume.Center.Y), false);
+        Assert.Matches(@"^Volume ([0-9]|[1-3][0-9])%$", Text(start, "VolumeLabel"));
+
+        Click(start, "NameInput");
+        runtime.Input.AddTypedText("Ann");
+        Frames(1);
+        Assert.Equal("Hello, Ann!", Text(start, "Greeting"));
+        runtime.Input.SetKey(KeyCode.Enter, true);
+        Frames(1);
+        runtime.Input.SetKey(KeyCode.Enter, false);
+        Frames(30);                                                  // the greeting comes back as a delayed message
+        Assert.Contains("Sample greeted Ann", log);
+
+        Click(start, "Difficulty");
+        Click(Main.instance!.Owner.Find("UIRoot")!, "Dropdown List/Item 2: Hard");
+        Assert.Equal("Difficulty: Hard", Text(start, "DifficultyLabel"));
 
         Click(start, "StartButton");
         var bag = Panel("BagPanel");
@@ -95,6 +114,12 @@ public sealed class SampleGameplayTests : IDisposable
         Assert.Equal("Iron sword moved to slot 8", Text(bag, "Status"));
         Assert.False(Icon(bag, 1).ActiveSelf);
         Assert.True(Icon(bag, 8).ActiveSelf);
+
+        var content = Find(bag, "Items/Viewport/Content").GetComponent<UIRect>()!;
+        runtime.Input.SetMousePosition(CentreOf(bag, "Items"));
+        runtime.Input.AddScroll(new Vector2(0, -3));
+        Frames(10);
+        Assert.True(content.AnchoredPosition.Y > 0, "the bag's items did not scroll");
 
         Click(bag, "CloseButton");
         Frames(1);
