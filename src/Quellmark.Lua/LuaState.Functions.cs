@@ -148,7 +148,7 @@ public sealed partial class LuaState
     private int PushField(IntPtr l, int table, string key)
     {
         if (table < 0 && table > LUA_REGISTRYINDEX) table = lua_gettop(l) + table + 1;
-        lua_pushstring(l, key);
+        PushName(l, key);
         lua_rawget(l, table);
         int type = lua_type(l, -1);
         if (type != LUA_TNIL || table == LUA_GLOBALSINDEX && !GlobalsHaveMetatable(l)) return type;
@@ -169,6 +169,27 @@ public sealed partial class LuaState
             return LUA_TNIL;
         }
         return lua_type(l, -1);
+    }
+
+    private readonly (string? Name, int Ref)[] nameCache = new (string?, int)[64];
+
+    /// <summary>
+    /// Pushes a name the host uses again and again ("Message", "OnMessage"): the Lua string is kept in the
+    /// registry per string instance, so a repeated call neither encodes nor hashes it again.
+    /// </summary>
+    private void PushName(IntPtr l, string name)
+    {
+        int slot = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & (nameCache.Length - 1);
+        ref var entry = ref nameCache[slot];
+        if (ReferenceEquals(entry.Name, name))
+        {
+            lua_rawgeti(l, LUA_REGISTRYINDEX, entry.Ref);
+            return;
+        }
+        lua_pushstring(l, name);
+        if (entry.Name is not null) luaL_unref(l, LUA_REGISTRYINDEX, entry.Ref);
+        lua_pushvalue(l, -1);
+        entry = (name, luaL_ref(l, LUA_REGISTRYINDEX));
     }
 
     private static bool GlobalsHaveMetatable(IntPtr l)

@@ -8,12 +8,15 @@ public sealed partial class LuaState
     private readonly Dictionary<string, Type> boundTypes = new(StringComparer.Ordinal);
 
     /// <summary>Pushes a host member as a script function (wrapped so its failures raise in Lua).</summary>
-    internal unsafe void PushMember(IntPtr l, int member, bool wrap = true)
+    /// <remarks>With <paramref name="luaArgs"/> known (one form, at most one result) the wrapper takes exactly that many arguments, which is faster.</remarks>
+    internal unsafe void PushMember(IntPtr l, int member, bool wrap = true, int luaArgs = -1)
     {
         if (wrap) lua_rawgeti(l, LUA_REGISTRYINDEX, wrapRef);
         lua_pushinteger(l, ((long)Id << HostFunctions.StateShift) | (uint)member);
         lua_pushcclosure(l, HostFunctions.Entry, 1);
-        if (wrap && lua_pcall(l, 1, 1, 0) != 0) throw new InvalidOperationException("Wrapping a host member failed: " + lua_tostring(l, -1));
+        if (!wrap) return;
+        if (luaArgs >= 0) lua_pushnumber(l, luaArgs); else lua_pushnil(l);
+        if (lua_pcall(l, 2, 1, 0) != 0) throw new InvalidOperationException("Wrapping a host member failed: " + lua_tostring(l, -1));
     }
 
     /// <summary>Pushes a host function as a script function; for modules and one-off globals.</summary>
@@ -47,9 +50,9 @@ public sealed partial class LuaState
         int baseMeta = cls.BaseType is { } b && metatableOf.TryGetValue(b, out var m) ? m : LUA_NOREF;
 
         // methods, getters, setters; each falls back to the base class's table
-        int methods = NewMemberTable(l, cls.Members(MemberKind.Method), baseMeta, "methods");
-        int getters = NewMemberTable(l, cls.Members(MemberKind.Getter), baseMeta, "getters");
-        int setters = NewMemberTable(l, cls.Members(MemberKind.Setter), baseMeta, "setters");
+        int methods = NewMemberTable(l, cls, MemberKind.Method, baseMeta, "methods");
+        int getters = NewMemberTable(l, cls, MemberKind.Getter, baseMeta, "getters");
+        int setters = NewMemberTable(l, cls, MemberKind.Setter, baseMeta, "setters");
 
         lua_newtable(l); // instance metatable
         int meta = lua_gettop(l);
@@ -75,7 +78,7 @@ public sealed partial class LuaState
         int table = lua_gettop(l);
         foreach (var (name, member) in cls.Members(MemberKind.StaticMethod))
         {
-            PushMember(l, member);
+            PushMember(l, member, luaArgs: cls.FixedArity(MemberKind.StaticMethod, name));
             lua_setfield(l, table, name);
         }
         var ctor = cls.Members(MemberKind.Constructor).FirstOrDefault();
@@ -89,8 +92,8 @@ public sealed partial class LuaState
             DoStringOnStack(l, "local new = ...; return function(_, ...) return new(...) end", 1);
             lua_setfield(l, classMeta, "__call");
         }
-        int staticGetters = NewMemberTable(l, cls.Members(MemberKind.StaticGetter), LUA_NOREF, null);
-        int staticSetters = NewMemberTable(l, cls.Members(MemberKind.StaticSetter), LUA_NOREF, null);
+        int staticGetters = NewMemberTable(l, cls, MemberKind.StaticGetter, LUA_NOREF, null);
+        int staticSetters = NewMemberTable(l, cls, MemberKind.StaticSetter, LUA_NOREF, null);
         lua_newtable(l);
         int none = lua_gettop(l);
         CallHelper(l, "index", none, staticGetters);
@@ -107,13 +110,13 @@ public sealed partial class LuaState
     }
 
     /// <summary>Creates a table of wrapped members; with a base, reading a missing name falls back to the base's table.</summary>
-    private int NewMemberTable(IntPtr l, IEnumerable<(string Name, int Member)> members, int baseMeta, string? baseField)
+    private int NewMemberTable(IntPtr l, ClassBindingBase cls, MemberKind kind, int baseMeta, string? baseField)
     {
         lua_newtable(l);
         int t = lua_gettop(l);
-        foreach (var (name, member) in members)
+        foreach (var (name, member) in cls.Members(kind))
         {
-            PushMember(l, member);
+            PushMember(l, member, luaArgs: cls.FixedArity(kind, name));
             lua_setfield(l, t, name);
         }
         if (baseMeta != LUA_NOREF && baseField is not null)

@@ -19,12 +19,17 @@ public sealed class UIPanelQuick : IQuickBenchmark
         double steady = Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) scene.Frame(); }, 400) / 1000.0;
         double changed = Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) scene.FrameWithNewTexts(); }, 100) / 1000.0;
 
+        double loopOnly = Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) scene.Runtime.RunFrame(); }, 400) / 1000.0;
+        double drawListOnly = Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) scene.Runtime.UI.BuildDrawList(); }, 400) / 1000.0;
+
         long before = scene.TextRebuilds();
         for (int i = 0; i < 100; i++) scene.Frame();
         double rebuildsPerSteadyFrame = (scene.TextRebuilds() - before) / 100.0;
 
         report.Figure("steady_frame_500", steady, "us");
         report.Figure("changed_text_frame_500", changed, "us");
+        report.Figure("steady_loop_only", loopOnly, "us");
+        report.Figure("steady_draw_list_only", drawListOnly, "us");
         report.Figure("steady_text_rebuilds", rebuildsPerSteadyFrame, "per frame");
         report.Figure("steady_frame_alloc", Measure.BytesPerCall(n => { for (int i = 0; i < n; i++) scene.Frame(); }, 200), "bytes/frame");
         report.Figure("draw_vertices", scene.Frame(), "vertices");

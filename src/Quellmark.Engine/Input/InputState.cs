@@ -153,6 +153,13 @@ public sealed class InputState
 
     public bool WasKeyReleased(KeyCode key) => keysReleased.Contains(key);
 
+    /// <summary>Is the key of this name (see <see cref="KeyNames"/>) held? Unknown names are never held.</summary>
+    public bool IsKeyHeld(string name) => KeyNames.TryParse(name, out var key) && IsKeyHeld(key);
+
+    public bool WasKeyPressed(string name) => KeyNames.TryParse(name, out var key) && WasKeyPressed(key);
+
+    public bool WasKeyReleased(string name) => KeyNames.TryParse(name, out var key) && WasKeyReleased(key);
+
     public bool AnyKeyHeld => keysHeld.Count > 0 || buttonHeld[0] || buttonHeld[1] || buttonHeld[2];
 
     /// <summary>"Mouse X" and "Mouse Y": the mouse movement of this frame times <see cref="MouseAxisSensitivity"/>; other names are 0.</summary>

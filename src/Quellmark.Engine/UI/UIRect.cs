@@ -31,6 +31,9 @@ public sealed class UIRect : Component
     private bool hasWrittenPosition;
     private Rect rect;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private int inverseStamp = -1;
+    private bool invertible;
 
     /// <summary>Grows whenever the computed rectangle or world placement changes.</summary>
     public int LayoutStamp { get; private set; }
@@ -148,17 +151,25 @@ public sealed class UIRect : Component
     /// <summary>True when a world point (x, y) lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var toLocal)) return false;
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return rect.Contains(new Vector2(local.X, local.Y));
+        if (!TryWorldToLocal(world, out var local)) return false;
+        return rect.Contains(local);
     }
 
-    /// <summary>A world point in this rectangle's local space (x and y).</summary>
-    public Vector2 WorldToLocal(Vector2 world)
+    /// <summary>A world point in this rectangle's local space (x and y); the origin when the element is scaled to nothing.</summary>
+    public Vector2 WorldToLocal(Vector2 world) => TryWorldToLocal(world, out var local) ? local : Vector2.Zero;
+
+    private bool TryWorldToLocal(Vector2 world, out Vector2 local)
     {
-        Matrix4x4.Invert(LocalToWorld, out var toLocal);
-        var local = Vector3.Transform(new Vector3(world, 0), toLocal);
-        return new Vector2(local.X, local.Y);
+        EnsureLayout();
+        if (inverseStamp != LayoutStamp)
+        {
+            invertible = Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStamp = LayoutStamp;
+        }
+        if (!invertible) { local = default; return false; }
+        var point = Vector3.Transform(new Vector3(world, 0), worldToLocal);
+        local = new Vector2(point.X, point.Y);
+        return true;
     }
 
     /// <summary>Brings the cached rectangle and placement up to date with the settings, the object and the parents.</summary>

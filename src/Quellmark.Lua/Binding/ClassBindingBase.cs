@@ -37,6 +37,14 @@ public abstract class ClassBindingBase
         list.Add(new Overload(arity, function, fits));
     }
 
+    /// <summary>The exact number of Lua arguments of a member with a single typed form (self included); -1 otherwise.</summary>
+    internal int FixedArity(MemberKind kind, string name)
+    {
+        var list = overloads[(kind, name)];
+        if (list.Count != 1 || list[0].Arity < 0) return -1;
+        return list[0].Arity + (kind is MemberKind.Method or MemberKind.Getter or MemberKind.Setter ? 1 : 0);
+    }
+
     internal IEnumerable<(string Name, int Member)> Members(MemberKind kind)
     {
         built ??= Build();

@@ -65,9 +65,11 @@ internal static unsafe class StackConverters
 
     private static bool IsTextOrNil(IntPtr L, int i) => lua_type(L, i) is LUA_TSTRING or LUA_TNUMBER or <= LUA_TNIL;
 
+    /// <summary>lua_tonumber gives 0 for anything that is not a number, so only a 0 needs a second look.</summary>
     public static double Number(IntPtr L, int i)
     {
-        if (lua_type(L, i) == LUA_TNUMBER || lua_isnumber(L, i) != 0) return lua_tonumber(L, i);
+        double v = lua_tonumber(L, i);
+        if (v != 0 || lua_isnumber(L, i) != 0) return v;
         throw Expected(L, i, "number");
     }
 

@@ -91,11 +91,11 @@ public static unsafe partial class LuaNative
     #region get functions (Lua -> stack)
     [DllImport(Library)] public static extern void lua_gettable(IntPtr L, int idx);
     [DllImport(Library)] public static extern void lua_getfield(IntPtr L, int idx, byte* k);
-    [DllImport(Library)] public static extern void lua_rawget(IntPtr L, int idx);
+    [DllImport(Library), SuppressGCTransition] public static extern void lua_rawget(IntPtr L, int idx);
     [DllImport(Library), SuppressGCTransition] public static extern void lua_rawgeti(IntPtr L, int idx, int n);
     [DllImport(Library)] public static extern void lua_createtable(IntPtr L, int narr, int nrec);
     [DllImport(Library)] public static extern void* lua_newuserdata(IntPtr L, nuint sz);
-    [DllImport(Library)] public static extern int lua_getmetatable(IntPtr L, int objindex);
+    [DllImport(Library), SuppressGCTransition] public static extern int lua_getmetatable(IntPtr L, int objindex);
     [DllImport(Library)] public static extern void lua_getfenv(IntPtr L, int idx);
     #endregion
 

@@ -11,7 +11,18 @@ local function check(a, ...)
   return a, ...
 end
 
-function H.wrap(f)
+-- Fixed-arity wrappers skip the vararg path; members with overloads or several results use the general one.
+local fixed = {
+  [0] = function(f) return function() local r, e = f() if r == MARK then error(e, 2) end return r end end,
+  [1] = function(f) return function(a) local r, e = f(a) if r == MARK then error(e, 2) end return r end end,
+  [2] = function(f) return function(a, b) local r, e = f(a, b) if r == MARK then error(e, 2) end return r end end,
+  [3] = function(f) return function(a, b, c) local r, e = f(a, b, c) if r == MARK then error(e, 2) end return r end end,
+  [4] = function(f) return function(a, b, c, d) local r, e = f(a, b, c, d) if r == MARK then error(e, 2) end return r end end,
+}
+
+function H.wrap(f, nargs)
+  local make = nargs and fixed[nargs]
+  if make then return make(f) end
   return function(...) return check(f(...)) end
 end
 

@@ -60,4 +60,21 @@ public class InputStateTests
         rt.RunFrame();
         Assert.Equal(0, input.TouchCount);
     }
+
+    [Theory]
+    [InlineData("escape", KeyCode.Escape)]
+    [InlineData("Return", KeyCode.Enter)]
+    [InlineData("q", KeyCode.Q)]
+    [InlineData("7", KeyCode.Digit7)]
+    [InlineData("f11", KeyCode.F11)]
+    [InlineData("left shift", KeyCode.LeftShift)]
+    [InlineData("UpArrow", KeyCode.UpArrow)]
+    public void KeysAreFoundByTheNamesScriptsUse(string name, KeyCode key)
+    {
+        var rt = new GameRuntime(new FixedFrameClock(0.02));
+        rt.Input.SetKey(key, true);
+        Assert.True(rt.Input.WasKeyPressed(name));
+        Assert.True(rt.Input.IsKeyHeld(name));
+        Assert.False(rt.Input.IsKeyHeld("no such key"));
+    }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Text;
+using Quellmark.Engine.Mathematics;
+using Quellmark.Engine.Scene;
 using Quellmark.Engine.Input;
 using Quellmark.Engine.UI.Events;
 using Quellmark.Engine.UI.Text;
@@ -16,6 +19,8 @@ public class InputField : Selectable, IPointerClickListener, IFocusListener
 {
     private string text = "";
     private bool focused;
+    private float caretTime;
+    private Image? caret;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -34,6 +39,12 @@ public class InputField : Selectable, IPointerClickListener, IFocusListener
     public bool MultiLine { get; set; }
 
     public bool IsFocused => focused;
+
+    /// <summary>Colour of the caret shown at the end of the text while editing.</summary>
+    public Color CaretColor { get; set; } = new(0.1f, 0.1f, 0.1f, 1f);
+
+    /// <summary>Blinks per second of the caret; 0 keeps it lit.</summary>
+    public float CaretBlinkRate { get; set; } = 1.7f;
 
     public string Text
     {
@@ -63,7 +74,9 @@ public class InputField : Selectable, IPointerClickListener, IFocusListener
     {
         if (focused || !IsInteractable()) return;
         focused = true;
+        caretTime = 0f;
         Runtime.UI.EventSystem?.SetFocus(this);
+        UpdateCaret();
     }
 
     /// <summary>Ends editing and reports the final text.</summary>
@@ -71,6 +84,7 @@ public class InputField : Selectable, IPointerClickListener, IFocusListener
     {
         if (!focused) return;
         focused = false;
+        UpdateCaret();
         var system = Runtime.UI.EventSystem;
         if (system?.Focused == this) system.SetFocus(null);
         OnEndEdit.Invoke(text);
@@ -105,7 +119,35 @@ public class InputField : Selectable, IPointerClickListener, IFocusListener
             else DeactivateInput();
         }
         if (input.WasKeyPressed(KeyCode.Escape)) DeactivateInput();
+        caretTime += Runtime.Time.UnscaledDeltaTime;
+        UpdateCaret();
     }
+
+    /// <summary>Shows the caret after the last character while editing (blinking), hides it otherwise.</summary>
+    private void UpdateCaret()
+    {
+        if (TextComponent is not { IsDestroyed: false } label) return;
+        if (caret is null or { IsDestroyed: true })
+        {
+            if (!focused) return;
+            var caretObject = new SceneObject("Caret", label.Owner);
+            var caretRect = caretObject.AddComponent<UIRect>();
+            caretRect.SizeDelta = new Vector2(2, label.FontSize);
+            caretRect.Pivot = new Vector2(0, 0.2f);
+            caret = caretObject.AddComponent<Image>();
+            caret.RaycastTarget = false;
+        }
+        bool lit = focused && (CaretBlinkRate <= 0f || (int)(caretTime * CaretBlinkRate * 2f) % 2 == 0);
+        caret.Color = CaretColor;
+        caret.Enabled = lit;
+        if (!lit) return;
+        var at = label.Layout.CaretPosition(label.Text.Length);
+        caret.Rect.SizeDelta = new Vector2(2, label.FontSize);
+        caret.Rect.AnchoredPosition = at - LabelReference(label);
+    }
+
+    /// <summary>The point of the label's local space that a centre-anchored child's anchored position counts from.</summary>
+    private static Vector2 LabelReference(TextLabel label) => label.Rect.Rect.Center;
 
     private bool Accepts(Rune rune, StringBuilder current)
     {

@@ -26,7 +26,16 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
-    public UIRect? Content { get => content; set => content = value; }
+    public UIRect? Content
+    {
+        get => content;
+        set
+        {
+            content = value;
+            // Where the content starts is no change to report.
+            lastContentPosition = value?.AnchoredPosition ?? new Vector2(float.NaN);
+        }
+    }
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
     public UIRect Viewport

@@ -97,17 +97,4 @@ public sealed class UIMesh
         indexCount = stream.Count;
         Version++;
     }
-
-    /// <summary>Makes this mesh a copy of <paramref name="source"/>.</summary>
-    public void CopyFrom(UIMesh source)
-    {
-        Clear();
-        if (vertices.Length < source.vertexCount) vertices = new UIVertex[source.vertices.Length];
-        if (indices.Length < source.indexCount) indices = new int[source.indices.Length];
-        source.Vertices.CopyTo(vertices);
-        source.Indices.CopyTo(indices);
-        vertexCount = source.vertexCount;
-        indexCount = source.indexCount;
-        Version++;
-    }
 }

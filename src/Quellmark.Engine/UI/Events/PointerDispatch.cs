@@ -50,7 +50,10 @@ public static class PointerDispatch
             {
                 var c = list[i];
                 if (c.IsDestroyed || !c.Enabled) continue;
-                call((c as T)!, pointer);
+                // One failing listener (a script error in a click handler) must not cut the pointer's
+                // sequence short for the others: it is logged and the event goes on.
+                try { call((c as T)!, pointer); }
+                catch (Exception e) { target.Runtime.Log.Exception(e); }
             }
         }
         finally

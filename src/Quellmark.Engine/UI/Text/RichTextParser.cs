@@ -67,17 +67,6 @@ public static class RichTextParser
         }
     }
 
-    /// <summary>Removes the markup, leaving the characters that are shown.</summary>
-    public static string StripMarkup(string text)
-    {
-        var styles = new List<CharacterStyle>();
-        Parse(text, 14, true, styles);
-        var result = new System.Text.StringBuilder(text.Length);
-        for (int i = 0; i < text.Length; i++)
-            if (styles[i].Kind is not (CharacterKind.Markup or CharacterKind.QuadBox)) result.Append(text[i]);
-        return result.ToString();
-    }
-
     private readonly record struct Tag(string Name, Color32? Color, int? Size, float QuadSize, float QuadWidth);
 
     private static bool TryTag(string text, int start, out int end, out Tag tag)

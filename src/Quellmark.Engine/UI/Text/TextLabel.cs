@@ -12,6 +12,9 @@ namespace Quellmark.Engine.UI.Text;
 /// </summary>
 public class TextLabel : Graphic
 {
+    /// <summary>How far the top of an italic glyph leans right, as a share of its height.</summary>
+    private const float ItalicLean = 0.2f;
+
     private readonly TextLayout layout = new();
     private readonly TextLayout measure = new();
     private readonly List<Texture?> quadTextures = new();
@@ -173,10 +176,11 @@ public class TextLabel : Graphic
             if (c.Kind == CharacterKind.QuadBox) color.A = 0; // the box is room for a picture laid over it
             var box = c.Box;
             var uv = c.Uv;
+            float lean = c.Italic ? box.Height * ItalicLean : 0f;
             target.AddQuad(
                 new UIVertex(box.XMin, box.YMin, color, uv.XMin, uv.YMax),
-                new UIVertex(box.XMin, box.YMax, color, uv.XMin, uv.YMin),
-                new UIVertex(box.XMax, box.YMax, color, uv.XMax, uv.YMin),
+                new UIVertex(box.XMin + lean, box.YMax, color, uv.XMin, uv.YMin),
+                new UIVertex(box.XMax + lean, box.YMax, color, uv.XMax, uv.YMin),
                 new UIVertex(box.XMax, box.YMin, color, uv.XMax, uv.YMax));
             // Empty quads draw nothing, so they take a neighbour's texture and keep the batch whole.
             lastAtlas = c.Atlas ?? lastAtlas;

@@ -202,7 +202,7 @@ public sealed class TextLayout
                 else if (kind == CharacterKind.Glyph && glyph.Atlas is not null && glyph.Size.X > 0 && glyph.Size.Y > 0)
                 {
                     box = new Rect(penX + glyph.Bearing.X, baseline + glyph.Bearing.Y - glyph.Size.Y, glyph.Size.X, glyph.Size.Y);
-                    characters.Add(new CharacterQuad(kind, box, glyph.Uv, glyph.Atlas, color, l));
+                    characters.Add(new CharacterQuad(kind, box, glyph.Uv, glyph.Atlas, color, l, style.Italic));
                 }
                 else
                 {

@@ -27,13 +27,18 @@ public class ScrollViewTests
     [Fact]
     public void NormalizedPositionsRunFromBottomToTopAndCanBeSet()
     {
-        var (_, view, content) = Build(new Vector2(200, 600));
+        var (ui, view, content) = Build(new Vector2(200, 600));
+        var seen = new List<Vector2>();
+        view.OnValueChanged.AddListener(seen.Add);
+        ui.Runtime.RunFrame();
+        Assert.Empty(seen); // nothing moved yet
         Assert.Equal(1f, view.VerticalNormalizedPosition, 4);   // top shown
         view.VerticalNormalizedPosition = 0f;
         Assert.Equal(new Vector2(0, 400), content.AnchoredPosition);
         view.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(new Vector2(0, 200), content.AnchoredPosition);
         Assert.Equal(0.5f, view.NormalizedPosition.Y, 4);
+        Assert.Equal(new[] { 0f, 0.5f }, seen.Select(p => MathF.Round(p.Y, 4)));
     }
 
     [Fact]

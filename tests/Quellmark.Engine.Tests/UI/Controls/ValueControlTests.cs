@@ -107,12 +107,16 @@ public class ValueControlTests
         Assert.Equal("名字<b>xy", field.Text);
         Assert.Equal("名字<b>xy", label.Text);
         Assert.False(label.RichText); // typed markup is shown as typed
+        var caret = label.Owner.Find("Caret")!.GetComponent<Image>()!;
+        Assert.True(caret.Enabled);
+        Assert.Equal(label.Layout.CaretPosition(label.Text.Length).X, caret.Rect.GetWorldCorners()[0].X - 320f, 3);
         ui.Runtime.Input.SetKey(KeyCode.Backspace, true);
         ui.Runtime.RunFrame();
         ui.Runtime.Input.SetKey(KeyCode.Backspace, false);
         ui.Runtime.Input.SetKey(KeyCode.Enter, true);
         ui.Runtime.RunFrame();
         Assert.False(field.IsFocused);
+        Assert.False(caret.Enabled);
         Assert.Equal(new[] { "名字<b>xy", "名字<b>x" }, changes);
         Assert.Equal(new[] { "名字<b>x" }, ends);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellmark.Engine.Input;
+using Quellmark.Engine.Logging;
 using Quellmark.Engine.Mathematics;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.UI;
@@ -25,6 +26,49 @@ public class EventSystemTests
         ui.Click(new Vector2(320, 180));
         Assert.Equal(new[] { "box:enter", "box:down", "box:candidate", "box:up", "box:click" }, recorder.Log);
         Assert.Equal(1, recorder.Last!.ClickCount);
+    }
+
+    [Fact]
+    public void QuickClicksOnTheSameElementCountUp()
+    {
+        var (ui, recorder) = OneBox();
+        ui.Click(new Vector2(320, 180));
+        ui.Click(new Vector2(320, 180));     // 0.04 s after the first press
+        Assert.Equal(2, recorder.Last!.ClickCount);
+        for (int i = 0; i < 20; i++) ui.Runtime.RunFrame();
+        ui.Click(new Vector2(320, 180));
+        Assert.Equal(1, recorder.Last!.ClickCount);
+    }
+
+    [Fact]
+    public void TheRightButtonIsItsOwnPointerAndDoesNotClickButtons()
+    {
+        var ui = new UIFixture();
+        var image = ui.Element<Image>("button", Vector2.Zero, new Vector2(100, 40));
+        var button = image.Owner.AddComponent<Quellmark.Engine.UI.Controls.Button>();
+        var recorder = image.Owner.AddComponent<PointerRecorder>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Press(new Vector2(320, 180), MouseButton.Right);
+        ui.Release(new Vector2(320, 180), MouseButton.Right);
+        Assert.Contains("button:click", recorder.Log);
+        Assert.Equal(MouseButton.Right, recorder.Last!.Button);
+        Assert.Equal(-2, recorder.Last!.PointerId);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void AFailingListenerIsLoggedAndTheSequenceGoesOn()
+    {
+        var (ui, recorder) = OneBox();
+        recorder.Owner.AddComponent<ThrowsOnDown>();
+        var errors = new List<string>();
+        ui.Runtime.Log.MessageReceived += (message, _, kind) => { if (kind == LogKind.Exception) errors.Add(message); };
+        ui.Click(new Vector2(320, 180));
+        ui.Runtime.RunFrame();
+        Assert.Equal(new[] { "box:enter", "box:down", "box:candidate", "box:up", "box:click" }, recorder.Log);
+        Assert.Single(errors);
+        Assert.Contains("down failed", errors[0]);
     }
 
     [Fact]
@@ -191,6 +235,11 @@ public class EventSystemTests
         ui.Drag(new Vector2(300, 180), new Vector2(340, 180), steps: 2);
         ui.Click(new Vector2(320, 180));
         Assert.Equal(new[] { "forwarded drag", "forwarded drag", "click" }, received);
+    }
+
+    private sealed class ThrowsOnDown : Component, IPointerDownListener
+    {
+        public void HandlePointerDown(PointerEvent pointer) => throw new InvalidOperationException("down failed");
     }
 
     private sealed class ClickOnly : Component, IPointerClickListener

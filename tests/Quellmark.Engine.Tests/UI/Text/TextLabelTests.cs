@@ -57,6 +57,12 @@ public class TextLabelTests
         Assert.Equal(Color32.White, glyphs[2].Color);
         Assert.Equal(40 * 0.7f, glyphs[2].Box.Height, 3);
         Assert.Equal(10f + 10f + 20f, label.PreferredWidth, 3);
+
+        label.Text = "<i>a</i>b";
+        var mesh = label.Mesh;
+        Assert.Equal(mesh.GetVertex(4 * 3 + 3).Position.X + 20 * 0.7f * 0.2f, mesh.GetVertex(4 * 3 + 2).Position.X, 3); // 'a' leans: its top right moves right
+        var b = 4 * (label.Text.Length - 1);
+        Assert.Equal(mesh.GetVertex(b + 3).Position.X, mesh.GetVertex(b + 2).Position.X, 3);           // 'b' stands upright
     }
 
     [Theory]
