@@ -19,10 +19,10 @@ public sealed partial class LuaState
         if (lua_pcall(l, 2, 1, 0) != 0) throw new InvalidOperationException("Wrapping a host member failed: " + lua_tostring(l, -1));
     }
 
-    /// <summary>Pushes a host function as a script function; for modules and one-off globals.</summary>
+    /// <summary>Pushes a host function as a script function. Each call registers the function anew: keep it for functions made once.</summary>
     public void PushFunction(HostFunction function, string name) => PushMember(Enter(), HostFunctions.Add(function, name));
 
-    /// <summary>Makes a host function a global of the scripts.</summary>
+    /// <summary>Makes a host function a global of the scripts (registered anew on each call, like <see cref="PushFunction"/>).</summary>
     public void SetGlobalFunction(string name, HostFunction function)
     {
         var l = Enter();

@@ -156,6 +156,7 @@ public sealed partial class LuaState
             case System.Numerics.Vector2 v: StackValue<System.Numerics.Vector2>.Push(this, l, v); break;
             case System.Numerics.Vector3 v: StackValue<System.Numerics.Vector3>.Push(this, l, v); break;
             case Quellmark.Engine.Mathematics.Color c: StackValue<Quellmark.Engine.Mathematics.Color>.Push(this, l, c); break;
+            case Quellmark.Engine.Mathematics.Rect r: StackValue<Quellmark.Engine.Mathematics.Rect>.Push(this, l, r); break;
             case Enum e: lua_pushnumber(l, Convert.ToDouble(e)); break;
             default: PushObject(l, value); break;
         }
@@ -164,13 +165,12 @@ public sealed partial class LuaState
     /// <summary>Pushes an engine value as a table with its script-side metatable (set by the start-up scripts).</summary>
     internal void PushValueTable(IntPtr l, ValueKind kind, float a, float b, float c, float d)
     {
-        bool color = kind == ValueKind.Color;
-        int fields = kind switch { ValueKind.Vector2 => 2, ValueKind.Vector3 => 3, _ => 4 };
-        lua_createtable(l, 0, fields);
-        SetNumber(l, color ? "r" : "x", a);
-        SetNumber(l, color ? "g" : "y", b);
-        if (fields > 2) SetNumber(l, color ? "b" : "z", c);
-        if (fields > 3) SetNumber(l, color ? "a" : "w", d);
+        var names = FieldNames[(int)kind];
+        lua_createtable(l, 0, names.Length);
+        SetNumber(l, names[0], a);
+        SetNumber(l, names[1], b);
+        if (names.Length > 2) SetNumber(l, names[2], c);
+        if (names.Length > 3) SetNumber(l, names[3], d);
         int meta = valueMetatables[(int)kind];
         if (meta != LUA_NOREF)
         {
@@ -178,6 +178,12 @@ public sealed partial class LuaState
             lua_setmetatable(l, -2);
         }
     }
+
+    private static readonly string[][] FieldNames =
+    {
+        new[] { "x", "y" }, new[] { "x", "y", "z" }, new[] { "x", "y", "z", "w" }, new[] { "x", "y", "z", "w" },
+        new[] { "r", "g", "b", "a" }, new[] { "x", "y", "width", "height" },
+    };
 
     private static void SetNumber(IntPtr l, string key, float value)
     {

@@ -111,6 +111,7 @@ public sealed partial class LuaState : IDisposable
         int status = lua_pcall(l, nargs, nresults, top + 1);
         if (status != 0) throw TakeError(l, top, status);
         if (!keepResults) lua_settop(l, top);
+        else System.Diagnostics.Debug.Assert(lua_gettop(l) == top + 1 + nresults, "the stack holds the handler and exactly the results asked for");
     }
 
     internal R? TakeResult<R>(IntPtr l, int top)

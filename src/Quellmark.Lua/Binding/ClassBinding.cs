@@ -16,6 +16,13 @@ public sealed partial class ClassBinding<T> : ClassBindingBase where T : class
     private static T Self(LuaState s, IntPtr L) =>
         s.ToObject<T>(L, 1) ?? throw new ScriptArgumentException(1, typeof(T).Name + " expected, got nil (call methods with ':')");
 
+    /// <summary>Fails at registration, not at the first call, when a member uses a type that cannot cross to scripts.</summary>
+    private ClassBinding<T> Supported(params Type[] types)
+    {
+        foreach (var t in types) StackConverters.For(t);
+        return this;
+    }
+
     private ClassBinding<T> Add(MemberKind kind, string name, int arity, HostFunction function, Func<IntPtr, int, bool> fits)
     {
         AddMember(kind, name, arity, function, fits);
@@ -25,47 +32,48 @@ public sealed partial class ClassBinding<T> : ClassBindingBase where T : class
     public ClassBinding<T> Method(string name, Action<T> method) =>
         Add(MemberKind.Method, name, 0, (s, L) => { method(Self(s, L)); return 0; }, (L, i) => true);
     public ClassBinding<T> Method<R>(string name, Func<T, R> method) =>
-        Add(MemberKind.Method, name, 0, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L))); return 1; }, (L, i) => true);
+        Supported(typeof(R)).Add(MemberKind.Method, name, 0, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L))); return 1; }, (L, i) => true);
     public ClassBinding<T> Static(string name, Action method) =>
         Add(MemberKind.StaticMethod, name, 0, (s, L) => { method(); return 0; }, (L, i) => true);
     public ClassBinding<T> Static<R>(string name, Func<R> method) =>
-        Add(MemberKind.StaticMethod, name, 0, (s, L) => { StackValue<R>.Push(s, L, method()); return 1; }, (L, i) => true);
+        Supported(typeof(R)).Add(MemberKind.StaticMethod, name, 0, (s, L) => { StackValue<R>.Push(s, L, method()); return 1; }, (L, i) => true);
     public ClassBinding<T> Constructor(Func<T> create) =>
         Add(MemberKind.Constructor, "New", 0, (s, L) => { s.PushObject(L, create()); return 1; }, (L, i) => true);
     public ClassBinding<T> Method<A1>(string name, Action<T, A1> method) =>
-        Add(MemberKind.Method, name, 1, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
+        Supported(typeof(A1)).Add(MemberKind.Method, name, 1, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
     public ClassBinding<T> Method<A1, R>(string name, Func<T, A1, R> method) =>
-        Add(MemberKind.Method, name, 1, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
+        Supported(typeof(A1), typeof(R)).Add(MemberKind.Method, name, 1, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
     public ClassBinding<T> Static<A1>(string name, Action<A1> method) =>
-        Add(MemberKind.StaticMethod, name, 1, (s, L) => { method(StackValue<A1>.Read(s, L, 1)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
+        Supported(typeof(A1)).Add(MemberKind.StaticMethod, name, 1, (s, L) => { method(StackValue<A1>.Read(s, L, 1)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
     public ClassBinding<T> Static<A1, R>(string name, Func<A1, R> method) =>
-        Add(MemberKind.StaticMethod, name, 1, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
+        Supported(typeof(A1), typeof(R)).Add(MemberKind.StaticMethod, name, 1, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
     public ClassBinding<T> Constructor<A1>(Func<A1, T> create) =>
-        Add(MemberKind.Constructor, "New", 1, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
+        Supported(typeof(A1)).Add(MemberKind.Constructor, "New", 1, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0));
     public ClassBinding<T> Method<A1, A2>(string name, Action<T, A1, A2> method) =>
-        Add(MemberKind.Method, name, 2, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
+        Supported(typeof(A1), typeof(A2)).Add(MemberKind.Method, name, 2, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
     public ClassBinding<T> Method<A1, A2, R>(string name, Func<T, A1, A2, R> method) =>
-        Add(MemberKind.Method, name, 2, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
+        Supported(typeof(A1), typeof(A2), typeof(R)).Add(MemberKind.Method, name, 2, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
     public ClassBinding<T> Static<A1, A2>(string name, Action<A1, A2> method) =>
-        Add(MemberKind.StaticMethod, name, 2, (s, L) => { method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
+        Supported(typeof(A1), typeof(A2)).Add(MemberKind.StaticMethod, name, 2, (s, L) => { method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
     public ClassBinding<T> Static<A1, A2, R>(string name, Func<A1, A2, R> method) =>
-        Add(MemberKind.StaticMethod, name, 2, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
+        Supported(typeof(A1), typeof(A2), typeof(R)).Add(MemberKind.StaticMethod, name, 2, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
     public ClassBinding<T> Constructor<A1, A2>(Func<A1, A2, T> create) =>
-        Add(MemberKind.Constructor, "New", 2, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
+        Supported(typeof(A1), typeof(A2)).Add(MemberKind.Constructor, "New", 2, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1));
     public ClassBinding<T> Method<A1, A2, A3>(string name, Action<T, A1, A2, A3> method) =>
-        Add(MemberKind.Method, name, 3, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3), StackValue<A3>.Read(s, L, 4)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
+        Supported(typeof(A1), typeof(A2), typeof(A3)).Add(MemberKind.Method, name, 3, (s, L) => { method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3), StackValue<A3>.Read(s, L, 4)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
     public ClassBinding<T> Method<A1, A2, A3, R>(string name, Func<T, A1, A2, A3, R> method) =>
-        Add(MemberKind.Method, name, 3, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3), StackValue<A3>.Read(s, L, 4))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
+        Supported(typeof(A1), typeof(A2), typeof(A3), typeof(R)).Add(MemberKind.Method, name, 3, (s, L) => { StackValue<R>.Push(s, L, method(Self(s, L), StackValue<A1>.Read(s, L, 2), StackValue<A2>.Read(s, L, 3), StackValue<A3>.Read(s, L, 4))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
     public ClassBinding<T> Static<A1, A2, A3>(string name, Action<A1, A2, A3> method) =>
-        Add(MemberKind.StaticMethod, name, 3, (s, L) => { method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
+        Supported(typeof(A1), typeof(A2), typeof(A3)).Add(MemberKind.StaticMethod, name, 3, (s, L) => { method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3)); return 0; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
     public ClassBinding<T> Static<A1, A2, A3, R>(string name, Func<A1, A2, A3, R> method) =>
-        Add(MemberKind.StaticMethod, name, 3, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
+        Supported(typeof(A1), typeof(A2), typeof(A3), typeof(R)).Add(MemberKind.StaticMethod, name, 3, (s, L) => { StackValue<R>.Push(s, L, method(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
     public ClassBinding<T> Constructor<A1, A2, A3>(Func<A1, A2, A3, T> create) =>
-        Add(MemberKind.Constructor, "New", 3, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
+        Supported(typeof(A1), typeof(A2), typeof(A3)).Add(MemberKind.Constructor, "New", 3, (s, L) => { s.PushObject(L, create(StackValue<A1>.Read(s, L, 1), StackValue<A2>.Read(s, L, 2), StackValue<A3>.Read(s, L, 3))); return 1; }, (L, i) => StackValue<A1>.Accepts(L, i + 0) && StackValue<A2>.Accepts(L, i + 1) && StackValue<A3>.Accepts(L, i + 2));
 
     /// <summary>A property or field: read with a getter, written with a setter when one is given.</summary>
     public ClassBinding<T> Property<V>(string name, Func<T, V> get, Action<T, V>? set = null)
     {
+        Supported(typeof(V));
         Add(MemberKind.Getter, name, 0, (s, L) => { StackValue<V>.Push(s, L, get(Self(s, L))); return 1; }, (L, i) => true);
         if (set is not null) Add(MemberKind.Setter, name, 1, (s, L) => { set(Self(s, L), StackValue<V>.Read(s, L, 2)); return 0; }, (L, i) => true);
         return this;
@@ -74,6 +82,7 @@ public sealed partial class ClassBinding<T> : ClassBindingBase where T : class
     /// <summary>A static property or field of the class table.</summary>
     public ClassBinding<T> StaticProperty<V>(string name, Func<V> get, Action<V>? set = null)
     {
+        Supported(typeof(V));
         Add(MemberKind.StaticGetter, name, 0, (s, L) => { StackValue<V>.Push(s, L, get()); return 1; }, (L, i) => true);
         if (set is not null) Add(MemberKind.StaticSetter, name, 1, (s, L) => { set(StackValue<V>.Read(s, L, 1)); return 0; }, (L, i) => true);
         return this;

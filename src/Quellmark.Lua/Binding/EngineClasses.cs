@@ -1,10 +1,13 @@
+using Quellmark.Engine.Assets;
+using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
 
 namespace Quellmark.Lua.Binding;
 
 /// <summary>
-/// The engine types scripts use directly: scene objects and components. Vectors, quaternions and colours
-/// cross as tables (see the start-up script); later subsystems add their engine types to their own set.
+/// The engine types scripts use directly: scene objects, components, host events, asset bundles, forms and
+/// request results. Vectors, quaternions, colours and rectangles
+/// cross as tables (see the start-up script); the UI toolkit's controls are added by its own set.
 /// </summary>
 public static class EngineClasses
 {
@@ -39,6 +42,38 @@ public static class EngineClasses
             .Property("isActiveAndEnabled", c => c.IsActiveAndEnabled)
             .Property("isDestroyed", c => c.IsDestroyed)
             .Method("Destroy", (Component c) => c.Destroy());
+        set.Add<ScriptEvent>("ScriptEvent")
+            .Method("Add", (ScriptEvent e, ScriptFunction? f) => e.Add(f))
+            .Method("Remove", (ScriptEvent e, ScriptFunction? f) => e.Remove(f))
+            .Method("Get", (ScriptEvent e, int i) => e[i])
+            .Method("Clear", (ScriptEvent e) => e.Clear())
+            .Property("Count", e => e.Count);
+        set.Add<AssetBundle>("AssetBundle")
+            .Property("name", b => b.Name)
+            .Property("isUnloaded", b => b.IsUnloaded)
+            .Method("Contains", (AssetBundle b, string asset) => b.Contains(asset))
+            .Method("LoadText", (AssetBundle b, string asset) => b.LoadText(asset))
+            .Method("LoadBytes", (AssetBundle b, string asset) => new LuaByteString(b.LoadBytes(asset)))
+            .Method("UnloadAsset", (AssetBundle b, string asset) => b.UnloadAsset(asset))
+            .Method("Unload", (AssetBundle b, bool alsoLoaded) => b.Unload(alsoLoaded));
+        set.Add<HttpForm>("HttpForm")
+            .Constructor(() => new HttpForm())
+            .Method("AddText", (HttpForm f, string name, string value) => f.AddText(name, value))
+            .Method("AddBytes", (HttpForm f, string name, byte[] data) => f.AddBytes(name, data))
+            .Method("AddBytes", (HttpForm f, string name, byte[] data, string fileName) => f.AddBytes(name, data, fileName));
+        set.Add<HttpRequest>("HttpRequest")
+            .Property("url", r => r.Url)
+            .Property("isDone", r => r.IsDone)
+            .Property("succeeded", r => r.Succeeded)
+            .Property("isNetworkError", r => r.IsNetworkError)
+            .Property("isHttpError", r => r.IsHttpError)
+            .Property("statusCode", r => r.StatusCode)
+            .Property("error", r => r.Error)
+            .Property("text", r => r.IsDone ? r.Body.Text : null)
+            .Property("bytes", r => r.IsDone ? new LuaByteString(r.Body.Bytes) : default)
+            .Property("downloadProgress", r => r.DownloadProgress)
+            .Method("GetResponseHeader", (HttpRequest r, string name) => r.ResponseHeaders.TryGetValue(name, out var v) ? v : null)
+            .Method("Abort", (HttpRequest r) => r.Abort());
         return set;
     }
 

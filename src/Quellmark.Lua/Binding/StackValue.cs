@@ -53,6 +53,7 @@ internal static unsafe class StackConverters
         if (t == typeof(Vector4)) return (new Func<LuaState, IntPtr, int, Vector4>((s, L, i) => new Vector4(Field(L, i, "x"), Field(L, i, "y"), Field(L, i, "z"), Field(L, i, "w"))), new Action<LuaState, IntPtr, Vector4>((s, L, v) => s.PushValueTable(L, ValueKind.Vector4, v.X, v.Y, v.Z, v.W)), IsTable);
         if (t == typeof(Quaternion)) return (new Func<LuaState, IntPtr, int, Quaternion>((s, L, i) => new Quaternion(Field(L, i, "x"), Field(L, i, "y"), Field(L, i, "z"), Field(L, i, "w"))), new Action<LuaState, IntPtr, Quaternion>((s, L, v) => s.PushValueTable(L, ValueKind.Quaternion, v.X, v.Y, v.Z, v.W)), IsTable);
         if (t == typeof(Color)) return (new Func<LuaState, IntPtr, int, Color>((s, L, i) => new Color(Field(L, i, "r"), Field(L, i, "g"), Field(L, i, "b"), FieldOr(L, i, "a", 1f))), new Action<LuaState, IntPtr, Color>((s, L, v) => s.PushValueTable(L, ValueKind.Color, v.R, v.G, v.B, v.A)), IsTable);
+        if (t == typeof(Rect)) return (new Func<LuaState, IntPtr, int, Rect>((s, L, i) => new Rect(Field(L, i, "x"), Field(L, i, "y"), Field(L, i, "width"), Field(L, i, "height"))), new Action<LuaState, IntPtr, Rect>((s, L, v) => s.PushValueTable(L, ValueKind.Rect, v.X, v.Y, v.Width, v.Height)), IsTable);
         if (t.IsEnum) return EnumConverter(t);
         if (typeof(Delegate).IsAssignableFrom(t)) return DelegateConverter(t);
         if (!t.IsValueType) return ObjectConverter(t);

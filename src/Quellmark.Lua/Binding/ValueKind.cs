@@ -8,4 +8,5 @@ public enum ValueKind
     Vector4,
     Quaternion,
     Color,
+    Rect,
 }

@@ -26,10 +26,10 @@ public static unsafe class NativeModules
         ["cjson.safe"] = ("liblua5.1-cjson.so.0", "luaopen_cjson_safe", "lua-cjson"),
     };
 
-    private static readonly Dictionary<string, HostFunction> ownModules = new()
+    private static readonly Dictionary<string, int> ownModules = new()
     {
-        ["struct"] = StructModule.Open,
-        ["pb"] = PbModule.Open,
+        ["struct"] = HostFunctions.Add(StructModule.Open, "luaopen_struct"),
+        ["pb"] = HostFunctions.Add(PbModule.Open, "luaopen_pb"),
     };
 
     public static IEnumerable<string> Names => cModules.Keys.Concat(ownModules.Keys);
@@ -40,7 +40,7 @@ public static unsafe class NativeModules
         var L = state.Enter();
         int top = LuaNative.lua_gettop(L);
         state.PushTraceback(L);
-        if (ownModules.TryGetValue(module, out var own)) state.PushFunction(own, "luaopen_" + module.Replace('.', '_'));
+        if (ownModules.TryGetValue(module, out int own)) state.PushMember(L, own);
         else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)Opener(module));
         state.ProtectedCall(L, top, 0, 1, keepResults: true);
         LuaNative.lua_remove(L, top + 1);

@@ -162,10 +162,12 @@ local v3 = valueType("Vector3", { "x", "y", "z" })
 local v4 = valueType("Vector4", { "x", "y", "z", "w" })
 local q = valueType("Quaternion", { "x", "y", "z", "w" })
 local c = valueType("Color", { "r", "g", "b", "a" })
+local rect = valueType("Rect", { "x", "y", "width", "height" })
+function rect:Contains(p) return p.x >= self.x and p.x <= self.x + self.width and p.y >= self.y and p.y <= self.y + self.height end
 arithmetic(v2, { "x", "y" })
 arithmetic(v3, { "x", "y", "z" })
 arithmetic(v4, { "x", "y", "z", "w" })
 function c.New(r, g, b, a) return setmetatable({ r = r or 0, g = g or 0, b = b or 0, a = a or 1 }, c) end
 function v3.Cross(a, b) return v3.New(a.y * b.z - a.z * b.y, a.z * b.x - a.x * b.z, a.x * b.y - a.y * b.x) end
 
-return Looper, { v2, v3, v4, q, c }
+return Looper, { v2, v3, v4, q, c, rect }

@@ -67,4 +67,13 @@ public sealed class ClassBindingTests : IDisposable
         Assert.Equal(12, Counter.Created);
         Assert.Equal("kept", lua.DoString<string>("return Counter.Custom"));
     }
+
+    [Fact]
+    public void A_member_whose_type_cannot_cross_fails_at_registration()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        var e = Assert.Throws<NotSupportedException>(() => set.Add<Counter>("Timed").Method("At", (Counter c, DateTime when) => c.Add(when.Second)));
+        Assert.Contains("System.DateTime", e.Message);
+        Assert.Throws<InvalidOperationException>(() => set.Add<Counter>("Timed"));
+    }
 }

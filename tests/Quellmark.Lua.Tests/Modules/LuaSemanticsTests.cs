@@ -1,5 +1,6 @@
 namespace Quellmark.Lua.Tests.Modules;
 
+[Collection(Quellmark.Lua.Tests.Loading.LoaderCollection.Name)]
 public sealed class LuaSemanticsTests : IDisposable
 {
     private readonly LuaState lua = ModulesFixture.NewState();
