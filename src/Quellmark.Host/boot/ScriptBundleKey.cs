@@ -1,3 +1,5 @@
+using Quellmark.Lua.Loading;
+
 namespace Quellmark.Host.Boot;
 
 /// <summary>
@@ -8,17 +10,12 @@ namespace Quellmark.Host.Boot;
 public static class ScriptBundleKey
 {
     /// <summary>The key of the bundle that holds <paramref name="scriptPath"/> ("/"-separated, relative to the script root).</summary>
-    public static string For(string scriptPath)
-    {
-        int slash = scriptPath.LastIndexOf('/');
-        return slash > 0 ? "lua_" + scriptPath[..slash].ToLowerInvariant().Replace('/', '_') : "lua";
-    }
+    public static string For(string scriptPath) => ScriptLoader.BundlePlace(scriptPath).Key;
 
     /// <summary>The asset name of <paramref name="scriptPath"/> inside its bundle.</summary>
     public static string AssetName(string scriptPath)
     {
-        int slash = scriptPath.LastIndexOf('/');
-        string file = slash > 0 ? scriptPath[(slash + 1)..] : scriptPath;
+        string file = ScriptLoader.BundlePlace(scriptPath).FilePart;
         return (file.EndsWith(".lua", StringComparison.Ordinal) ? file : file + ".lua") + ".bytes";
     }
 

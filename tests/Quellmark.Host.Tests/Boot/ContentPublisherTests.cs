@@ -16,7 +16,7 @@ public sealed class ContentPublisherTests : IDisposable
     public ContentPublisherTests()
     {
         content = Path.Combine(rig.Root, "content");
-        Write("lua/Main.lua", "function Main() end");
+        Write("lua/Main.lua", PipelineRig.EntryScript.Text);
         Write("lua/Battle/TestBattle.lua", "-- battle");
         Write("lua/Panel/BagPanel/BagPanel.lua", "-- bag");
         Write("lua/readme.txt", "not a script");
@@ -56,7 +56,7 @@ public sealed class ContentPublisherTests : IDisposable
 
         var bundle = AssetBundle.LoadFromFile(Path.Combine(res, "lua64/lua/lua_panel_bagpanel.bundle"));
         Assert.Equal("-- bag", bundle.LoadText("BagPanel.lua.bytes"));
-        Assert.Equal("function Main() end", AssetBundle.LoadFromFile(Path.Combine(res, "lua32/lua/lua.bundle")).LoadText("Main.lua.bytes"));
+        Assert.Equal(PipelineRig.EntryScript.Text, AssetBundle.LoadFromFile(Path.Combine(res, "lua32/lua/lua.bundle")).LoadText("Main.lua.bytes"));
 
         Assert.Equal("2|5", File.ReadAllText(Path.Combine(outDir, "ver.txt")));
         using var zip = ZipFile.OpenRead(Path.Combine(outDir, "res.zip"));

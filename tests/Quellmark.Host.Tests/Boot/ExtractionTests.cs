@@ -27,6 +27,8 @@ public sealed class ExtractionTests : IDisposable
         rig.ServerList();
         Directory.CreateDirectory(Util.DataPath);
         File.WriteAllText(rig.DataFile("downloaded-earlier.txt"), "x");
+        Directory.CreateDirectory(Path.GetDirectoryName(rig.DataFile(PipelineRig.EntryScript.Path))!);
+        File.WriteAllText(rig.DataFile(PipelineRig.EntryScript.Path), PipelineRig.EntryScript.Text);
         if (local is not null) File.WriteAllText(rig.DataFile("ver.txt"), local);
         rig.Start().CheckVerInfo();
         rig.StepUntilHandedOver();
@@ -36,9 +38,11 @@ public sealed class ExtractionTests : IDisposable
         Assert.Equal(message == BuildMessage, rig.Logged(BuildMessage));
         Assert.Equal(message == ResourceMessage, rig.Logged(ResourceMessage));
         Assert.Equal(!extracts, File.Exists(rig.DataFile("downloaded-earlier.txt")));
+        Assert.Equal(new[] { "/ver2.json", "/server.json" }, rig.Server.RequestedPaths);
         if (extracts)
         {
-            Assert.Equal(new[] { "p.txt", "ver.txt" }, Directory.GetFiles(Util.DataPath).Select(Path.GetFileName).Order());
+            Assert.Equal(new[] { "lua32/lua/Main.lua", "p.txt", "ver.txt" },
+                Directory.GetFiles(Util.DataPath, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Util.DataPath, f)).Order());
             Assert.Equal("2|4", File.ReadAllText(rig.DataFile("ver.txt")));
         }
     }

@@ -15,7 +15,7 @@ public sealed class PipelineRetryTests : IDisposable
     {
         Directory.CreateDirectory(Util.DataPath);
         File.WriteAllText(rig.DataFile("ver.txt"), "2|4");
-        foreach (var (path, text) in files)
+        foreach (var (path, text) in files.Append(PipelineRig.EntryScript))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(rig.DataFile(path))!);
             File.WriteAllText(rig.DataFile(path), text);
@@ -244,7 +244,7 @@ public sealed class PipelineRetryTests : IDisposable
 
         Assert.DoesNotContain(next.Server.RequestedPaths, p => p == "/test/res_5/f1.txt" || p == "/test/res_5/f2.txt");
         var files = Directory.EnumerateFiles(Util.DataPath, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Util.DataPath, f)).Order();
-        Assert.Equal(new[] { "f1.txt", "f2.txt", "f3.txt", "f4.txt", "f5.txt", "files.txt", "ver.txt" }, files);
+        Assert.Equal(new[] { "f1.txt", "f2.txt", "f3.txt", "f4.txt", "f5.txt", "files.txt", "lua32/lua/Main.lua", "ver.txt" }, files);
         foreach (var (path, text) in Five()) Assert.Equal(text, File.ReadAllText(next.DataFile(path)));
         Assert.Equal("2|5", File.ReadAllText(next.DataFile("ver.txt")));
     }

@@ -84,9 +84,13 @@ public sealed class PipelineRig : IDisposable
         }
     }
 
-    /// <summary>Packages <paramref name="files"/> as "res.zip" with the version file "build|res".</summary>
+    /// <summary>The entry script every package carries, loose where the Lua host of a release run searches.</summary>
+    public static readonly (string Path, string Text) EntryScript = ("lua32/lua/Main.lua", "function Main() handed_over = true end");
+
+    /// <summary>Packages <paramref name="files"/> and the entry script as "res.zip", with the version file "build|res".</summary>
     public void Package(string version, params (string Path, string Text)[] files)
     {
+        files = [.. files, EntryScript];
         string archive = Path.Combine(PackagedFolder, "res.zip");
         File.Delete(archive);
         using (var zip = ZipFile.Open(archive, ZipArchiveMode.Create))
@@ -155,8 +159,13 @@ public sealed class PipelineRig : IDisposable
 
     public void StepUntilEvent(string name) => StepUntil(() => Events.Contains(name), name);
 
-    /// <summary>Steps until the pipeline has handed over to the scripts.</summary>
-    public void StepUntilHandedOver() => StepUntil(() => Logged("准备工作完成，可以进入登陆State"), "the hand-over to the scripts");
+    /// <summary>Steps until the pipeline has handed over to the scripts and their "Main" ran.</summary>
+    public void StepUntilHandedOver()
+    {
+        StepUntil(() => Logged("准备工作完成，可以进入登陆State"), "the hand-over to the scripts");
+        var lua = Main.instance!.LuaManager.Lua!;
+        Assert.True(lua.GetGlobal<bool>("handed_over"), "The entry script's Main did not run.");
+    }
 
     /// <summary>Runs <paramref name="seconds"/> more seconds of game time.</summary>
     public void StepSeconds(double seconds)

@@ -27,7 +27,7 @@ public sealed class PipelineSequenceTests : IDisposable
         string[] expected =
         {
             "OnCheckVerStart", "OnCheckVerEnd",
-            "OnDecompressDirStart", "OnDecompressDir(lua/Main.lua.bytes,0)", $"OnDecompressDir(a.txt,{1f / 3})", $"OnDecompressDir(b.txt,{2f / 3})", "OnDecompressDirEnd",
+            "OnDecompressDirStart", "OnDecompressDir(lua/Main.lua.bytes,0)", "OnDecompressDir(a.txt,0.25)", "OnDecompressDir(b.txt,0.5)", "OnDecompressDir(lua32/lua/Main.lua,0.75)", "OnDecompressDirEnd",
             "OnGetVerFileStart", "OnGetVerFileEnd",
             "OnCheckUpdateStart", "OnUpdate(0)", "OnCheckUpdateEnd(0)",
             "OnUpdateStart(0)", "OnUpdate(0.5)", "OnUpdate(1)", "OnUpdateEnd",
@@ -111,6 +111,8 @@ public sealed class PipelineSequenceTests : IDisposable
     {
         FirstRunSite();
         platform_config_common.DebugMode = true;
+        Directory.CreateDirectory(Path.Combine(rig.PackageFolder, "Wrenfield", "Lua"));
+        File.WriteAllText(Path.Combine(rig.PackageFolder, "Wrenfield", "Lua", "Main.lua"), PipelineRig.EntryScript.Text);
         var gm = rig.Start();
         var container = new Engine.Scene.SceneObject("Update_UI", gm.Owner);
         gm.CheckVerInfo();
