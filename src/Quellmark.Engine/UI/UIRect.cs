@@ -193,9 +193,10 @@ public sealed class UIRect : Component
 
         if (!isRoot)
         {
-            // A position written to the object since the last layout moves the element.
+            // A position written to the object since the last layout moves the element (counted from the
+            // anchor point it was written against), whatever else changed with it.
             var lp = owner.LocalPosition;
-            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y) && seenSettingsVersion == settingsVersion)
+            if (hasWrittenPosition && (lp.X != writtenPosition.X || lp.Y != writtenPosition.Y))
                 anchoredPosition = new Vector2(lp.X, lp.Y) - seenReference;
             var target = reference + anchoredPosition;
             if (lp.X != target.X || lp.Y != target.Y) owner.LocalPosition = new Vector3(target, lp.Z);

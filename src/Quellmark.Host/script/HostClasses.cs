@@ -20,7 +20,7 @@ public static class HostClasses
         var util = CoreScriptClasses.AddTo(set);
         ScriptBridgeClasses.Register(set, util);
         BootScriptClasses.AddTo(util);
-        PanelScriptClasses.AddTo(set);
+        PanelScriptClasses.Register(set);
         UIScriptClasses.Register(set);
         return set;
     }

@@ -8,23 +8,37 @@ namespace Quellmark.Host.Script;
 /// <summary>What scripts see of the panel binding and the input bridges: exactly these members.</summary>
 public static class PanelScriptClasses
 {
-    public static ScriptClassSet AddTo(ScriptClassSet classes)
+    // The entry points the pointer events reach may also be called by scripts, which may pass nil for the pointer.
+    public static void Register(ScriptClassSet classes)
     {
         AddPanel(classes.Add<LuaUIBehaviour>(nameof(LuaUIBehaviour)));
+
+        // What the gesture callbacks receive: where the pointer is and what it pressed or drags.
+        classes.Add<PointerEvent>(nameof(PointerEvent))
+            .Property("position", p => p.Position)
+            .Property("delta", p => p.Delta)
+            .Property("pressPosition", p => p.PressPosition)
+            .Property("scrollDelta", p => p.ScrollDelta)
+            .Property("pointerId", p => p.PointerId)
+            .Property("clickCount", p => p.ClickCount)
+            .Property("isDragging", p => p.IsDragging)
+            .Property("pressedObject", p => p.PressedObject)
+            .Property("draggedObject", p => p.DraggedObject)
+            .Property("enteredObject", p => p.EnteredObject);
         classes.Add<CustomButton>(nameof(CustomButton));
 
         classes.Add<DragPanel>(nameof(DragPanel))
             .Method("SetDragItem", (DragPanel d, string? tag, ScriptFunction? begin, ScriptFunction? drag, ScriptFunction? end, ScriptTable? param) => d.SetDragItem(tag, begin, drag, end, param))
             .Method("RemoveLua", (DragPanel d) => d.RemoveLua())
             .Property("drag_tag", d => d.drag_tag, (d, v) => d.drag_tag = v ?? "")
-            .Method("HandleDragBegin", (DragPanel d, PointerEvent p) => d.HandleDragBegin(p))
-            .Method("HandleDrag", (DragPanel d, PointerEvent p) => d.HandleDrag(p))
-            .Method("HandleDragEnd", (DragPanel d, PointerEvent p) => d.HandleDragEnd(p));
+            .Method("HandleDragBegin", (DragPanel d, PointerEvent? p) => d.HandleDragBegin(p!))
+            .Method("HandleDrag", (DragPanel d, PointerEvent? p) => d.HandleDrag(p!))
+            .Method("HandleDragEnd", (DragPanel d, PointerEvent? p) => d.HandleDragEnd(p!));
 
         classes.Add<PressControl>(nameof(PressControl))
             .Method("SetPressControl", (PressControl c, float start, float end, float change, ScriptFunction? down, ScriptFunction? up, ScriptTable? param) => c.SetPressControl(start, end, change, down, up, param))
-            .Method("HandlePointerDown", (PressControl c, PointerEvent p) => c.HandlePointerDown(p))
-            .Method("HandlePointerUp", (PressControl c, PointerEvent p) => c.HandlePointerUp(p))
+            .Method("HandlePointerDown", (PressControl c, PointerEvent? p) => c.HandlePointerDown(p!))
+            .Method("HandlePointerUp", (PressControl c, PointerEvent? p) => c.HandlePointerUp(p!))
             .Method("RemoveLua", (PressControl c) => c.RemoveLua())
             .Property("start_press_beat", c => c.start_press_beat, (c, v) => c.start_press_beat = v)
             .Property("end_press_beat", c => c.end_press_beat, (c, v) => c.end_press_beat = v)
@@ -34,7 +48,6 @@ public static class PanelScriptClasses
             .Property("Root", m => m.Root)
             .Method("SelectedUIObject", (PanelManager m) => m.SelectedUIObject())
             .Method("SetTarget", (PanelManager m, SceneObject target, float x, float y) => m.SetTarget(target, x, y));
-        return classes;
     }
 
     private static void AddPanel(ClassBinding<LuaUIBehaviour> panel)

@@ -77,6 +77,10 @@ public class UIRectTests
         child.Owner.LocalPosition = new Vector3(100, 0, 0); // a position written to the object moves the element
         Assert.Equal(new Vector2(100, 0), child.AnchoredPosition);
         Assert.Equal(new Vector3(400, 300, 0), child.GetWorldCorners()[0]);
+
+        child.Owner.LocalPosition = new Vector3(50, 0, 0); // together with a new size: both count
+        child.SizeDelta = new Vector2(40, 40);
+        Assert.Equal(new Vector3(330, 280, 0), child.GetWorldCorners()[0]);
     }
 
     [Fact]

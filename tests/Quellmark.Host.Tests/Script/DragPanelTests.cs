@@ -52,6 +52,19 @@ public sealed class DragPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_drag_functions_read_where_the_pointer_is_and_what_it_drags()
+    {
+        ui.Element("item", Vector2.Zero, new Vector2(80, 80), panel.Owner);
+        ui.Lua.DoString("""
+            panel:AddDrag(item, 'slot', nil, function(data)
+              rec(data.position, data.pressPosition, tostring(data.draggedObject), data.isDragging)
+            end, nil, nil)
+            """);
+        ui.Drag(PanelFixture.Screen(Vector2.Zero), PanelFixture.Screen(new Vector2(40, 10)), steps: 1);
+        Assert.Equal("(360,190):(320,180):item:true", ui.TakeLog());
+    }
+
+    [Fact]
     public void Scripts_read_and_write_the_slot_tag_and_RemoveLua_clears_it()
     {
         var item = ui.Element("item", Vector2.Zero, new Vector2(80, 80), panel.Owner);

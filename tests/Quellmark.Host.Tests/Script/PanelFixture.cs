@@ -7,7 +7,6 @@ using Quellmark.Engine.UI.Controls;
 using Quellmark.Engine.UI.Events;
 using Quellmark.Host.Script;
 using Quellmark.Lua;
-using Quellmark.Lua.Binding;
 
 namespace Quellmark.Host.Tests.Script;
 
@@ -26,7 +25,7 @@ internal sealed class PanelFixture : IDisposable
         Canvas = UIRoot.AddComponent<Canvas>();
         Events = UIRoot.AddComponent<EventSystem>();
         Lua = new LuaState();
-        Lua.Bind(PanelScriptClasses.AddTo(new ScriptClassSet()));
+        Lua.Bind(HostClasses.All);
         Lua.DoString("""
             log = {}
             function rec(...)

@@ -96,6 +96,17 @@ public sealed class PressControlTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_can_press_and_release_it_themselves()
+    {
+        AddPress(0.5f, 0.1f, 1f);
+        ui.Lua.SetGlobal("press", ui.Runtime.Scenes.Current.Find("UIRoot/BagPanel/plus")!.GetComponent<PressControl>());
+        ui.Lua.DoString("press:HandlePointerDown(nil)");
+        ui.Frames(30);
+        ui.Lua.DoString("press:HandlePointerUp(nil)");
+        Assert.Equal("act", ui.TakeLog());
+    }
+
+    [Fact]
     public void Scripts_read_and_change_the_timing()
     {
         AddPress(0.5f, 0.1f, 1f);
