@@ -4,12 +4,17 @@ namespace Quellmark.Engine.Desktop;
 
 /// <summary>
 /// Tells whether a window can be opened before the window library tries: on Linux it needs an X
-/// display it can connect to (the library does not survive a failed start).
+/// display it can connect to (the library does not survive a failed start). The answer is found once
+/// per process: the X client library must not be entered from two threads at once.
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static readonly Lazy<string?> problem = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>Null when a window can be opened; otherwise why not and what to do.</summary>
-    public static string? Problem()
+    public static string? Problem() => problem.Value;
+
+    private static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");

@@ -45,8 +45,6 @@ public static class Launcher
         RunSettings.OssUrlOverride = options.OssUrl;
         RunSettings.ApplyTo(runtime);
         using var contentServer = BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error);
-        using var window = OpenWindow(runtime, options);
-        if (window is null) return 1;
 
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
@@ -54,6 +52,8 @@ public static class Launcher
         string firstScene = options.Scene ?? HostScenes.Launcher;
         if (!runtime.Scenes.IsRegistered(firstScene))
             throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        using var window = OpenWindow(runtime, options);
+        if (window is null) return 1;
         runtime.Scenes.LoadNow(firstScene);
 
         var runner = new FrameRunner(runtime) { MaxFrames = options.Frames, MaxSeconds = options.Seconds, AfterFrame = watch is null ? null : watch.KeepRunning };

@@ -56,6 +56,7 @@ public static class GalleryControls
         GalleryPage.Fill(check.Rect, 4);
         check.RaycastTarget = false;
         var label = GalleryPage.Label(holder.Owner, "Label", caption, 15, GalleryPalette.Heading);
+        label.RaycastTarget = true; // a click on the caption flips the toggle too
         GalleryPage.Place(label.Rect, 30, 0, 74, 30);
         var toggle = holder.Owner.AddComponent<Toggle>();
         toggle.TargetGraphic = box;

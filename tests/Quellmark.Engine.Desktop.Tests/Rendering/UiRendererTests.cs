@@ -9,12 +9,12 @@ namespace Quellmark.Engine.Desktop.Tests.Rendering;
 
 /// <summary>Draws a small UI into the real window and reads the pixels back.</summary>
 [Collection("window")]
-public class UiRendererTests
+public class UiRendererTests(WindowThread window)
 {
     [DisplayTheory]
     [InlineData(640, 400)]
     [InlineData(1280, 800)] // twice the pixels per unit: the same picture, scaled
-    public void TheUiIsDrawn640UnitsWideWithItsTexturesClipsAndAlpha(int width, int height)
+    public void TheUiIsDrawn640UnitsWideWithItsTexturesClipsAndAlpha(int width, int height) => window.Run(() =>
     {
         var runtime = new GameRuntime(new FixedFrameClock(0.02));
         using var backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = width, Height = height, VSync = false });
@@ -51,10 +51,10 @@ public class UiRendererTests
         Assert.Equal(At(5, 5), At(290, 125)); // the overflow past the mask's edge is clipped
         var background = At(5, 5);
         Close(((byte)((255 + background.Item1) / 2), (byte)((255 + background.Item2) / 2), (byte)((255 + background.Item3) / 2)), At(425, 125)); // half of white over the background
-    }
+    });
 
     [DisplayFact]
-    public void AChangedTextureIsUploadedAgain()
+    public void AChangedTextureIsUploadedAgainAndADisposedOneIsFreed() => window.Run(() =>
     {
         var runtime = new GameRuntime(new FixedFrameClock(0.02));
         using var backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 640, Height = 400, VSync = false });
@@ -72,7 +72,12 @@ public class UiRendererTests
         texture.Apply();
         runtime.RunFrame();
         Assert.Equal((0, 255, 0), backend.CaptureScreen().GetPixel(320, 200));
-    }
+        Assert.NotNull(texture.RendererSlot);
+        picture.Texture = null;
+        texture.Dispose();
+        runtime.RunFrame();
+        Assert.Null(texture.RendererSlot);
+    });
 
     private static void Close((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8, $"expected about {expected}, found {actual}");

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Input;
+using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Controls;
+using Quellmark.Engine.UI.Events;
+using EngineMouseButton = Quellmark.Engine.Input.MouseButton;
+
+namespace Quellmark.Engine.Desktop.Tests.Input;
+
+/// <summary>Real X events reach the window and come out as the runtime's input, in screen units.</summary>
+[Collection("window")]
+public sealed class DesktopInputTests : IDisposable
+{
+    private readonly WindowThread window;
+    private GameRuntime runtime = null!;
+    private DesktopBackend? backend;
+    private SyntheticX11Input? x11;
+
+    public DesktopInputTests(WindowThread window)
+    {
+        this.window = window;
+        if (!OperatingSystem.IsLinux() || DisplayProbe.Problem() is not null) return; // the tests are skipped
+        window.Run(() =>
+        {
+            runtime = new GameRuntime(new RealFrameClock());
+            backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 1280, Height = 800, VSync = false });
+            x11 = new SyntheticX11Input();
+        });
+    }
+
+    [DisplayFact]
+    public void AClickInTheWindowClicksTheButtonUnderIt() => window.Run(() =>
+    {
+        var root = new SceneObject(runtime, "UI");
+        root.AddComponent<Canvas>();
+        root.AddComponent<EventSystem>();
+        var face = new SceneObject("Button", root).AddComponent<Image>();
+        face.Rect.AnchorMin = face.Rect.AnchorMax = face.Rect.Pivot = Vector2.Zero;
+        face.Rect.AnchoredPosition = new Vector2(100, 50); // units from the bottom-left
+        face.Rect.SizeDelta = new Vector2(100, 50);
+        int clicks = 0;
+        face.Owner.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        runtime.RunFrame();
+
+        MoveToUnits(150, 75); // the button's centre: 300 px right, 800 - 150 px down at twice the scale
+        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(150, 75)) < 1);
+        x11!.Button(1, true);
+        FramesUntil(() => runtime.Input.IsMouseButtonHeld(EngineMouseButton.Left));
+        x11.Button(1, false);
+        FramesUntil(() => clicks == 1);
+        Assert.Equal(1, clicks);
+    });
+
+    [DisplayFact]
+    public void TheRightButtonIsFire2AndMouseMovementIsTheMouseAxes() => window.Run(() =>
+    {
+        runtime.RunFrame();
+        MoveToUnits(320, 200);
+        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(320, 200)) < 1);
+        x11!.Button(3, true);
+        FramesUntil(() => runtime.Input.IsButtonHeld(InputState.Fire2Button));
+        Assert.True(runtime.Input.IsButtonHeld(InputState.Fire2Button));
+        var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
+        MoveToUnits(340, 210);
+        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(340, 210)) < 1);
+        Assert.True(probe.MouseX > 0 && probe.MouseY > 0, $"axes moved by ({probe.MouseX}, {probe.MouseY}); right and up are positive");
+        x11.Button(3, false);
+        FramesUntil(() => !runtime.Input.IsButtonHeld(InputState.Fire2Button));
+    });
+
+    [DisplayFact]
+    public void KeysAreHeldAndTyped() => window.Run(() =>
+    {
+        var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
+        runtime.RunFrame();
+        x11!.KeyQ(true);
+        FramesUntil(() => runtime.Input.IsKeyHeld(KeyCode.Q) && probe.Typed.Length > 0);
+        Assert.True(runtime.Input.IsKeyHeld(KeyCode.Q));
+        Assert.Equal("q", probe.Typed);
+        x11.KeyQ(false);
+        FramesUntil(() => !runtime.Input.IsKeyHeld(KeyCode.Q));
+        Assert.False(runtime.Input.IsKeyHeld(KeyCode.Q));
+    });
+
+    public void Dispose()
+    {
+        if (backend is null) return;
+        window.Run(() =>
+        {
+            x11?.Dispose();
+            backend.Dispose();
+        });
+    }
+
+    private void MoveToUnits(float x, float y)
+    {
+        var window = backend!.Window.Position;
+        float scale = backend.Window.Width / 640f;
+        x11!.MoveTo((int)(window.X + x * scale), (int)(window.Y + backend.Window.Height - y * scale));
+    }
+
+    /// <summary>Collects, during each frame, what only lasts for that frame.</summary>
+    private sealed class InputProbe : Component
+    {
+        public float MouseX, MouseY;
+        public string Typed = "";
+
+        protected override void OnUpdate()
+        {
+            MouseX += Runtime.Input.GetAxis(InputState.MouseXAxis);
+            MouseY += Runtime.Input.GetAxis(InputState.MouseYAxis);
+            Typed += Runtime.Input.TypedText;
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, for at most two seconds (the X server answers asynchronously).</summary>
+    private void FramesUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(2);
+        do
+        {
+            runtime.RunFrame();
+            if (condition()) return;
+            Thread.Sleep(5);
+        }
+        while (DateTime.UtcNow < deadline);
+    }
+}

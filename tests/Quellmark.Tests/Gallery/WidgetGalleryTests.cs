@@ -1,0 +1,96 @@
+using Quellmark.Engine.Audio;
+using Quellmark.Engine.Core;
+using Quellmark.Engine.Input;
+using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Controls;
+using Quellmark.Engine.UI.Events;
+using Quellmark.Engine.UI.Text;
+using Quellmark.Gallery;
+
+namespace Quellmark.Tests.Gallery;
+
+/// <summary>The gallery without a window: the same scene, driven through the input state.</summary>
+public class WidgetGalleryTests
+{
+    private readonly GameRuntime runtime = new(new FixedFrameClock(0.05));
+
+    public WidgetGalleryTests()
+    {
+        runtime.Scenes.Register(WidgetGallery.SceneName, WidgetGallery.Build);
+        runtime.Scenes.LoadNow(WidgetGallery.SceneName);
+        runtime.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(typeof(TextLabel))]
+    [InlineData(typeof(Image))]
+    [InlineData(typeof(RawImage))]
+    [InlineData(typeof(Button))]
+    [InlineData(typeof(Toggle))]
+    [InlineData(typeof(ToggleGroup))]
+    [InlineData(typeof(Slider))]
+    [InlineData(typeof(ScrollBar))]
+    [InlineData(typeof(Dropdown))]
+    [InlineData(typeof(InputField))]
+    [InlineData(typeof(ScrollView))]
+    [InlineData(typeof(RectMask))]
+    [InlineData(typeof(AlphaGroup))]
+    [InlineData(typeof(EventTrigger))]
+    [InlineData(typeof(AudioChannel))]
+    public void EveryKindOfControlIsOnThePage(Type kind) =>
+        Assert.Contains(All(), c => kind.IsInstanceOfType(c));
+
+    [Fact]
+    public void ClickingTheButtonCountsTheClick()
+    {
+        var counter = Find<TextLabel>("Click count");
+        Click(Find<Button>("Button"));
+        Assert.Equal("Clicked 1 time", counter.Text);
+        Click(Find<Button>("Disabled button"));
+        Assert.Equal("Clicked 1 time", counter.Text);
+    }
+
+    [Fact]
+    public void TheDifficultyTogglesAreOneGroup()
+    {
+        var normal = Find<Toggle>("Toggle Normal");
+        var hard = Find<Toggle>("Toggle Hard");
+        Assert.True(normal.IsOn);
+        Click(hard);
+        Assert.True(hard.IsOn);
+        Assert.False(normal.IsOn);
+        Assert.True(Find<Toggle>("Toggle Music on").IsOn); // not in the group
+    }
+
+    [Fact]
+    public void TheSoundButtonPlaysTheBeepForItsLength()
+    {
+        var channel = All().OfType<AudioChannel>().Single();
+        Click(Find<Button>("Play sound"));
+        Assert.True(channel.IsPlaying);
+        for (int i = 0; i < 10; i++) runtime.RunFrame(); // 0.5 s, the beep lasts 0.4 s
+        Assert.False(channel.IsPlaying);
+    }
+
+    private void Click(Component control)
+    {
+        var point = control.Owner.GetComponent<UIRect>()!.WorldBounds.Center;
+        runtime.Input.SetMousePosition(point);
+        runtime.RunFrame();
+        runtime.Input.SetMouseButton(MouseButton.Left, true);
+        runtime.RunFrame();
+        runtime.Input.SetMouseButton(MouseButton.Left, false);
+        runtime.RunFrame();
+    }
+
+    private List<Component> All()
+    {
+        var all = new List<Component>();
+        foreach (var root in runtime.Scenes.Current.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+        return all;
+    }
+
+    private T Find<T>(string objectName) where T : Component =>
+        All().OfType<T>().Single(c => c.Owner.Name == objectName);
+}
