@@ -44,7 +44,6 @@ public static class Launcher
         RunSettings.Debug = options.Debug;
         RunSettings.OssUrlOverride = options.OssUrl;
         RunSettings.ApplyTo(runtime);
-        using var contentServer = BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error);
 
         runtime.Scenes.Register("empty", _ => { });
         runtime.Scenes.Register(Gallery.WidgetGallery.SceneName, Gallery.WidgetGallery.Build);
@@ -52,6 +51,8 @@ public static class Launcher
         string firstScene = options.Scene ?? HostScenes.Launcher;
         if (!runtime.Scenes.IsRegistered(firstScene))
             throw new UsageException($"no scene is named \"{firstScene}\"; the scenes are: {string.Join(", ", runtime.Scenes.RegisteredNames.Order())}.");
+        // Only the game's own start needs the content server; tool scenes leave the port to others.
+        using var contentServer = firstScene == HostScenes.Launcher ? BuiltInContentServer.StartIfNeeded(options.OssUrl, Console.Error) : null;
         using var window = OpenWindow(runtime, options);
         if (window is null) return 1;
         runtime.Scenes.LoadNow(firstScene);
