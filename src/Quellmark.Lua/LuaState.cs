@@ -21,7 +21,7 @@ public sealed partial class LuaState : IDisposable
 
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
     private readonly ConcurrentQueue<int> releaseQueue = new();
-    private readonly ConcurrentDictionary<ScriptRef, string> handleOrigins = new();
+    private readonly ConcurrentDictionary<int, string> handleOrigins = new();
     private IntPtr L;
     private int tracebackRef;
     private int wrapRef;
@@ -228,16 +228,24 @@ public sealed partial class LuaState : IDisposable
         if (L == IntPtr.Zero) return 0;
         MainThreadCheck("Releasing dropped script handles");
         int n = 0;
-        while (releaseQueue.TryDequeue(out int reference)) { luaL_unref(L, LUA_REGISTRYINDEX, reference); n++; }
-        handleOrigins.Keys.Where(h => !h.IsAlive).ToList().ForEach(h => handleOrigins.TryRemove(h, out _));
+        while (releaseQueue.TryDequeue(out int reference))
+        {
+            luaL_unref(L, LUA_REGISTRYINDEX, reference);
+            n++;
+            if (handleOrigins.TryRemove(reference, out var origin))
+                LogError?.Invoke("A script handle was dropped without being released; it was created at:\n" + origin);
+        }
         return n;
     }
 
-    internal void TrackHandle(ScriptRef handle, string origin) => handleOrigins[handle] = origin;
+    internal void TrackHandle(int reference, string origin) => handleOrigins[reference] = origin;
 
-    internal void UntrackHandle(ScriptRef handle) => handleOrigins.TryRemove(handle, out _);
+    internal void UntrackHandle(int reference) => handleOrigins.TryRemove(reference, out _);
 
-    /// <summary>With <see cref="TrackHandleOrigins"/> set: the creation stack of every handle not yet released.</summary>
+    /// <summary>
+    /// With <see cref="TrackHandleOrigins"/> set: the creation stack of every handle not yet released. A handle
+    /// dropped unreleased is also reported, with its creation stack, when its release is caught up.
+    /// </summary>
     public IReadOnlyCollection<string> LiveHandleOrigins => handleOrigins.Values.ToList();
 
     public void Dispose()

@@ -17,7 +17,7 @@ public abstract class ScriptRef : IDisposable
         State = state;
         this.reference = reference;
         state.CountHandleCreated();
-        if (LuaState.TrackHandleOrigins) state.TrackHandle(this, new StackTrace(2, true).ToString());
+        if (LuaState.TrackHandleOrigins) state.TrackHandle(reference, new StackTrace(2, true).ToString());
     }
 
     public LuaState State { get; }
@@ -45,7 +45,7 @@ public abstract class ScriptRef : IDisposable
         }
         State.MainThreadCheck("Releasing a script handle");
         State.ReleaseReference(reference);
-        State.UntrackHandle(this);
+        State.UntrackHandle(reference);
         reference = LuaNative.LUA_NOREF;
         State.CountHandleReleased();
         GC.SuppressFinalize(this);

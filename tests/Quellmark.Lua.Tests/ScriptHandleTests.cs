@@ -90,22 +90,27 @@ function len(s) return #s end");
     }
 
     [Fact]
-    public void A_dropped_handle_is_released_at_the_next_frame_and_origins_can_be_tracked()
+    public void A_dropped_handle_is_released_at_the_next_frame_and_reported_with_its_origin_when_tracked()
     {
         var rt = new GameRuntime(new FixedFrameClock(0.02));
+        var logged = new List<string>();
+        lua.LogError = logged.Add;
         lua.Launch();
         new SceneObject(rt, "loop").AddComponent<ScriptLooper>().Attach(lua);
-        DropHandle();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        rt.RunFrame();
-        Assert.Equal(0, lua.ReleaseQueued());
-
         LuaState.TrackHandleOrigins = true;
         try
         {
+            DropHandle();
             var kept = lua.GetFunction("echo")!;
-            Assert.Contains(lua.LiveHandleOrigins, o => o.Contains(nameof(A_dropped_handle_is_released_at_the_next_frame_and_origins_can_be_tracked)));
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Assert.Equal(2, lua.LiveHandleOrigins.Count);
+            rt.RunFrame();
+            Assert.Equal(0, lua.ReleaseQueued());
+            var report = Assert.Single(logged);
+            Assert.StartsWith("A script handle was dropped without being released", report);
+            Assert.Contains(nameof(DropHandle), report);
+            Assert.Contains(nameof(A_dropped_handle_is_released_at_the_next_frame_and_reported_with_its_origin_when_tracked), Assert.Single(lua.LiveHandleOrigins));
             kept.Dispose();
             Assert.Empty(lua.LiveHandleOrigins);
         }

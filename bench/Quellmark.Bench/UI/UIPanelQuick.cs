@@ -33,6 +33,7 @@ public sealed class UIPanelQuick : IQuickBenchmark
         report.Figure("steady_text_rebuilds", rebuildsPerSteadyFrame, "per frame");
         report.Figure("steady_frame_alloc", Measure.BytesPerCall(n => { for (int i = 0; i < n; i++) scene.Frame(); }, 200), "bytes/frame");
         report.Figure("draw_vertices", scene.Frame(), "vertices");
+        report.Figure("draw_triangles", scene.Runtime.UI.DrawList.IndexCount / 3, "triangles");
         report.Figure("steady_fps", 1_000_000.0 / steady, "frames/s");
         report.Ratio("steady_vs_90fps_budget", FrameBudgetMicroseconds / steady);
         report.Ratio("changed_vs_90fps_budget", FrameBudgetMicroseconds / changed);

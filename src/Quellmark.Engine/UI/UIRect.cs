@@ -8,8 +8,9 @@ namespace Quellmark.Engine.UI;
 /// The rectangle of a UI element, placed in its parent's rectangle by anchors (fractions of the parent's
 /// size), a pivot (the fraction of its own size that sits at its position), an anchored position (the
 /// pivot's distance from the anchor point) and a size delta (the size beyond what the anchors span).
-/// It writes the object's local position; a local position set from outside moves the anchored position
-/// with it. Local scale and rotation stay the object's. Layout is computed on demand and cached.
+/// It writes the object's local position (so a new rectangle starts at its anchor point, whatever position
+/// the object had; templates place UI elements with AnchoredPosition), and a local position set from outside
+/// afterwards moves the anchored position with it. Local scale and rotation stay the object's. Layout is computed on demand and cached.
 /// </summary>
 public sealed class UIRect : Component
 {

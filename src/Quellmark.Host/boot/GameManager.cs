@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.Tasks;
 using Quellmark.Engine.Templates;
+using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Events;
 using Quellmark.Host.Core;
 using Quellmark.Host.Platform;
 
@@ -23,6 +26,9 @@ public partial class GameManager : Component
     public const double RetryDelay = 2;
 
     private const int DescriptorTimeout = 10;
+
+    // Above every panel the scripts open while the screen is still up.
+    private const int UpdateScreenSortOrder = 1000;
 
     /// <summary>Manifest paths that the current resource update must download, in manifest order.</summary>
     public List<string> downloadFiles = new();
@@ -61,26 +67,46 @@ public partial class GameManager : Component
 
     private void PlaceUpdateScreen()
     {
+        UITemplateTypes.Register();
         ComponentTypes.Register<UpdateGUI>();
         var template = Runtime.Templates.Find(UpdateScreenTemplate) ?? FindPackagedTemplate(UpdateScreenTemplate);
         if (template is null) return;
         var uiRoot = Owner.Find("Update_UI/UIRoot") ?? CreateUpdateRoot();
         var screen = template.Instantiate(Runtime, uiRoot);
-        screen.LocalScale = System.Numerics.Vector3.One;
+        screen.LocalScale = Vector3.One;
+        if (screen.GetComponent<UIRect>() is { } rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.OffsetMin = Vector2.Zero;
+            rect.OffsetMax = Vector2.Zero;
+        }
     }
 
-    /// <summary>Looks in the packaged content, adding it to the templates' sources on first need.</summary>
+    /// <summary>
+    /// Looks in the packaged content, then in the program's own packaged folder (a package made
+    /// elsewhere may lack the screen), adding each to the templates' sources on first need.
+    /// </summary>
     private SceneTemplate? FindPackagedTemplate(string path)
     {
-        if (!Directory.Exists(Util.PackagedContentFolder)) return null;
-        Runtime.Templates.AddFolder(Util.PackagedContentFolder);
-        return Runtime.Templates.Find(path);
+        foreach (var folder in new[] { Util.PackagedContentFolder, RunSettings.ProgramPath + "/" + platform_config_common.AssetDir })
+        {
+            if (!Directory.Exists(folder)) continue;
+            Runtime.Templates.AddFolder(folder);
+            if (Runtime.Templates.Find(path) is { } template) return template;
+        }
+        return null;
     }
 
+    /// <summary>The screen's container when the scene lays none out: a canvas above the game's panels.</summary>
     private SceneObject CreateUpdateRoot()
     {
         var container = Owner.Find("Update_UI") ?? new SceneObject("Update_UI", Owner);
-        return new SceneObject("UIRoot", container);
+        var uiRoot = new SceneObject("UIRoot", container);
+        uiRoot.AddComponent<UIRect>();
+        uiRoot.AddComponent<Canvas>().SortOrder = UpdateScreenSortOrder;
+        if (Runtime.UI.EventSystem is null) uiRoot.AddComponent<EventSystem>();
+        return uiRoot;
     }
 
     private IEnumerator DebugEnterGame()

@@ -97,8 +97,7 @@ public partial class UpdateGUI
     private void GetVerFileEnd()
     {
         SetLogText(T("获取版本文件 完成", "Version file received"));
-        ResVerVisible = true;
-        ResVerText = "res:" + Util.GetResVer();
+        ShowResVer(Util.GetResVer());
     }
 
     private void CheckUpdateStart() { SetLogText(T("检查更新中", "Checking the update")); SliderPro(0); }
@@ -127,7 +126,7 @@ public partial class UpdateGUI
 
     private void DownloadResEnd() { SetLogText(T("下载游戏资源完成", "download res finished")); SliderPro(1); }
 
-    private void ChangeLocalResVer(int version) => ResVerText = "res:" + version;
+    private void ChangeLocalResVer(int version) => SetResVer(version);
 
     private void GoLoginFail() => SetLogText(T("网络连接失败,正在尝试重新连接", "Network connection failed, trying to reconnecting"));
 
@@ -139,8 +138,7 @@ public partial class UpdateGUI
     {
         SetLogText(T("正在下载安装包", "Downloading the new apk"));
         SliderPro(0);
-        BuildVerVisible = false;
-        ResVerVisible = false;
+        SetVersionLabelsActive(false);
     }
 
     private void GameUpdate(float progress) => SliderPro(progress);

@@ -1,4 +1,6 @@
 using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI.Controls;
+using Quellmark.Engine.UI.Text;
 using Quellmark.Host.Core;
 using Quellmark.Host.Platform;
 
@@ -6,40 +8,28 @@ namespace Quellmark.Host.Boot;
 
 /// <summary>
 /// The progress screen of the boot pipeline: a status line, a bar with a percent label, the package and
-/// resource version labels, and a confirm box. It subscribes to every pipeline event when created and
-/// starts the pipeline when it first becomes active. The shown state is kept in the properties below,
-/// which the screen's controls display.
+/// resource version labels, and a confirm box. Its controls are laid out and wired in its template; it
+/// subscribes to every pipeline event when created and starts the pipeline when it first becomes active.
 /// </summary>
 public partial class UpdateGUI : Component
 {
     /// <summary>The live screen; cleared when it is destroyed.</summary>
     public static UpdateGUI? instance;
 
+    public Slider? process_slider;
+    public TextLabel? process_text;
+    public TextLabel? log_text;
+    /// <summary>The confirm box, holding <see cref="desc_text"/> and <see cref="sure_btn"/>.</summary>
+    public SceneObject? select_rect;
+    public TextLabel? desc_text;
+    public Button? sure_btn;
+    public TextLabel? build_ver_text;
+    public TextLabel? res_ver_text;
+
     private GameManager? gameManager;
 
     /// <summary>What the confirm button does; replaced each time a confirm box is shown.</summary>
     public Action? sure_handle;
-
-    public string LogText { get; private set; } = "";
-
-    public bool SliderVisible { get; private set; } = true;
-
-    public float SliderValue { get; private set; }
-
-    public string ProcessText { get; private set; } = "";
-
-    public bool ConfirmVisible { get; private set; }
-
-    public string DescText { get; private set; } = "";
-
-    public bool BuildVerVisible { get; private set; } = true;
-
-    public string BuildVerText { get; private set; } = "";
-
-    /// <summary>Hidden as laid out until a resource version is known.</summary>
-    public bool ResVerVisible { get; private set; }
-
-    public string ResVerText { get; private set; } = "";
 
     protected override void OnCreated()
     {
@@ -47,6 +37,7 @@ public partial class UpdateGUI : Component
         gameManager = Main.Present ? Main.instance!.GetComponent<GameManager>() : null;
         if (gameManager is null) return;
         Subscribe(gameManager);
+        sure_btn?.OnClick.AddListener(OnSureBtnClick);
     }
 
     protected override void OnStart()
@@ -59,54 +50,80 @@ public partial class UpdateGUI : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
-        if (gameManager is not null) Unsubscribe(gameManager);
-        sure_handle = null;
+        if (gameManager is null) return;
+        Unsubscribe(gameManager);
+        sure_btn?.OnClick.RemoveAllListeners();
     }
 
     public void RefreshPanel()
     {
-        SliderValue = 0;
-        SliderVisible = false;
-        BuildVerVisible = true;
-        BuildVerText = "pak:" + platform_config_common.Version;
-        int res = Util.GetResVer();
-        if (res >= 1)
+        if (process_slider is not null)
         {
-            ResVerVisible = true;
-            ResVerText = "res:" + res;
+            process_slider.Value = 0;
+            process_slider.Owner.SetActive(false);
         }
+        if (build_ver_text is not null)
+        {
+            build_ver_text.Owner.SetActive(true);
+            build_ver_text.Text = "pak:" + platform_config_common.Version;
+        }
+        int res = Util.GetResVer();
+        if (res >= 1) ShowResVer(res);
     }
 
     public void SliderPro(float progress)
     {
-        SliderVisible = true;
-        SliderValue = progress;
-        ProcessText = UpdateText.Percent(progress);
+        if (process_slider is null) return;
+        if (!process_slider.Owner.ActiveSelf) process_slider.Owner.SetActive(true);
+        process_slider.Value = progress;
+        if (process_text is not null) process_text.Text = UpdateText.Percent(progress);
     }
 
     public void HideSlider()
     {
-        SliderValue = 0;
-        SliderVisible = false;
+        if (process_slider is null) return;
+        process_slider.Value = 0;
+        process_slider.Owner.SetActive(false);
     }
 
-    public void SetLogText(string content) => LogText = content;
+    public void SetLogText(string content)
+    {
+        if (log_text is not null) log_text.Text = content;
+    }
 
     /// <summary>The confirm button's click.</summary>
     public void OnSureBtnClick() => sure_handle?.Invoke();
 
-    public void OnCheckVerFailClick() => ConfirmVisible = false;
+    public void OnCheckVerFailClick() => select_rect?.SetActive(false);
 
     public void OnBuildUpdateClick()
     {
-        ConfirmVisible = false;
+        select_rect?.SetActive(false);
         platform.instance.game_update();
     }
 
     private void ShowConfirm(string message, Action onSure)
     {
-        ConfirmVisible = true;
-        DescText = message;
+        select_rect?.SetActive(true);
+        if (desc_text is not null) desc_text.Text = message;
         sure_handle = onSure;
+    }
+
+    private void ShowResVer(int version)
+    {
+        if (res_ver_text is null) return;
+        res_ver_text.Owner.SetActive(true);
+        res_ver_text.Text = "res:" + version;
+    }
+
+    private void SetResVer(int version)
+    {
+        if (res_ver_text is not null) res_ver_text.Text = "res:" + version;
+    }
+
+    private void SetVersionLabelsActive(bool active)
+    {
+        build_ver_text?.Owner.SetActive(active);
+        res_ver_text?.Owner.SetActive(active);
     }
 }

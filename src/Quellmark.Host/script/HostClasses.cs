@@ -17,10 +17,10 @@ public static class HostClasses
     private static ScriptClassSet Create()
     {
         var set = EngineClasses.Create();
-        var util = CoreScriptClasses.AddTo(set);
-        ScriptBridgeClasses.Register(set, util);
-        BootScriptClasses.AddTo(util);
+        CoreScriptClasses.AddTo(set);
+        ScriptBridgeClasses.Register(set);
         PanelScriptClasses.Register(set);
+        BootScriptClasses.Register(set);
         UIScriptClasses.Register(set);
         return set;
     }

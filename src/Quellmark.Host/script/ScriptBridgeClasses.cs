@@ -7,8 +7,7 @@ namespace Quellmark.Host.Script;
 /// <summary>What scripts see of the Lua host, message dispatch and the script-call helpers.</summary>
 public static class ScriptBridgeClasses
 {
-    /// <param name="util">The script class <c>Util</c>, which every concern of <see cref="Util"/> adds its members to.</param>
-    public static void Register(ScriptClassSet set, ClassBinding<CoreScriptClasses.UtilClass> util)
+    public static void Register(ScriptClassSet set)
     {
         set.Add<LuaManager>("LuaManager")
             .Method("InitStart", (LuaManager m) => m.InitStart())
@@ -18,7 +17,7 @@ public static class ScriptBridgeClasses
             .Method("LuaGC", (LuaManager m) => m.LuaGC())
             .Property("Lua", m => m.Lua);
 
-        util
+        set.AddStatic("Util", typeof(Util))
             .Static("ClearMemory", Util.ClearMemory)
             .Static("CallLuaFunction", (string module, string func) => Util.CallLuaFunction(module, func))
             .Static("DoNextFrame", (ScriptFunction? func, ScriptTable? param) => Util.DoNextFrame(func, param));

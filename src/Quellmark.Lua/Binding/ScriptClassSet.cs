@@ -9,26 +9,32 @@ namespace Quellmark.Lua.Binding;
 ///     .Method("Send", (CommonMessage m, string to, double delay) => m.Send(to, delay))
 ///     .Static("Find", (string name) => CommonMessage.Find(name));
 /// </code>
-/// then <c>state.Bind(classes)</c>. Base classes are bound first, whatever the order of adding, and a
-/// class inherits the members of its nearest bound base.
+/// then <c>state.Bind(classes)</c>. Adding a class again returns it, so each subsystem can add its own
+/// members (of <c>Util</c>, say) in its own file. Base classes are bound first, whatever the order of
+/// adding, and a class inherits the members of its nearest bound base.
 /// </summary>
 public sealed class ScriptClassSet
 {
     private readonly List<ClassBindingBase> classes = new();
 
-    public ClassBinding<T> Add<T>(string scriptName) where T : class
-    {
-        if (classes.Any(c => c.ScriptName == scriptName)) throw new InvalidOperationException($"A class is already bound under the script name {scriptName}.");
-        var binding = new ClassBinding<T>(scriptName);
-        classes.Add(binding);
-        return binding;
-    }
+    /// <summary>Adds a class, or returns it when already added, so several files can each add their members.</summary>
+    public ClassBinding<T> Add<T>(string scriptName) where T : class =>
+        Find<ClassBinding<T>>(scriptName, typeof(T)) ?? Keep(new ClassBinding<T>(scriptName));
 
     /// <summary>Adds a static class (one that has no instances): only its static members and properties count.</summary>
-    public ClassBinding<object> AddStatic(string scriptName, Type staticClass)
+    public ClassBinding<object> AddStatic(string scriptName, Type staticClass) =>
+        Find<ClassBinding<object>>(scriptName, staticClass) ?? Keep(new ClassBinding<object>(scriptName, staticClass));
+
+    private B? Find<B>(string scriptName, Type type) where B : ClassBindingBase
     {
-        if (classes.Any(c => c.ScriptName == scriptName)) throw new InvalidOperationException($"A class is already bound under the script name {scriptName}.");
-        var binding = new ClassBinding<object>(scriptName, staticClass);
+        var existing = classes.FirstOrDefault(c => c.ScriptName == scriptName || c.Type == type);
+        if (existing is null) return null;
+        if (existing is B same && existing.ScriptName == scriptName && existing.Type == type) return same;
+        throw new InvalidOperationException($"{type.Name} cannot be bound as {scriptName}: {existing.Type.Name} is already bound as {existing.ScriptName}.");
+    }
+
+    private B Keep<B>(B binding) where B : ClassBindingBase
+    {
         classes.Add(binding);
         return binding;
     }

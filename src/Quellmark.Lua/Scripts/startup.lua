@@ -35,6 +35,7 @@ function Beat:Clear() self.handlers = {} end
 function Beat:__call(...)
   local hs, firstError = self.handlers, nil
   local n = #hs
+  if n == 0 then return end
   local copy = {}
   for i = 1, n do copy[i] = hs[i] end
   for i = 1, n do

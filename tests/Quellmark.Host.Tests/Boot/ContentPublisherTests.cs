@@ -89,7 +89,7 @@ public sealed class ContentPublisherTests : IDisposable
         rig.Descriptor(2, 5);
         rig.ServerList();
 
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         Assert.Contains("OnUpdateStart(0)", rig.Events);

@@ -30,7 +30,7 @@ public sealed class ExtractionTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(rig.DataFile(PipelineRig.EntryScript.Path))!);
         File.WriteAllText(rig.DataFile(PipelineRig.EntryScript.Path), PipelineRig.EntryScript.Text);
         if (local is not null) File.WriteAllText(rig.DataFile("ver.txt"), local);
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         Assert.Equal(extracts, rig.Events.Contains("OnDecompressDirStart"));
@@ -51,7 +51,7 @@ public sealed class ExtractionTests : IDisposable
     public void A_missing_packaged_archive_stops_the_chain_with_a_clear_error()
     {
         rig.Descriptor(2, 4);
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntil(() => rig.Errors.Any(), "the error");
         rig.StepSeconds(1);
 
@@ -77,7 +77,7 @@ public sealed class ExtractionTests : IDisposable
         rig.Descriptor(2, 5);
         rig.ServerList();
         rig.Publish(5, "2|5", ("a.txt", "new a"), ("b.txt", "new b"));
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         var analytics = android.Calls.Where(c => c.Method == "custon_event").Select(c => string.Join(",", c.Args)).ToList();

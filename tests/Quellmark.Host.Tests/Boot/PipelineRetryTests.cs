@@ -32,7 +32,7 @@ public sealed class PipelineRetryTests : IDisposable
         Installed();
         rig.Publish(5, "2|5");
         File.Delete(Path.Combine(rig.Site, "ver2.json"));
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntil(() => rig.Events.Count(e => e == "OnCheckUpdateFail") == 2, "two failed checks");
         double secondFailure = rig.Runtime.Time.Time;
         Assert.Equal(new[] { "OnCheckVerStart", "OnCheckUpdateFail", "OnCheckVerStart", "OnCheckUpdateFail" }, rig.Events);
@@ -50,7 +50,7 @@ public sealed class PipelineRetryTests : IDisposable
         rig.Publish(5, "2|5", Five());
         string third = Path.Combine(rig.ResourceFolder(5), "f3.txt");
         File.Delete(third);
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnUpdateFail(f3.txt)");
         File.WriteAllText(third, "content 3");
         rig.StepUntilHandedOver();
@@ -73,7 +73,7 @@ public sealed class PipelineRetryTests : IDisposable
         rig.Publish(5, "2|5", ("f1.txt", "good body"));
         string served = Path.Combine(rig.ResourceFolder(5), "f1.txt");
         File.WriteAllText(served, "good bo"); // truncated on the server
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnUpdateFail(f1.txt)");
         rig.StepSeconds(0.5);
         Assert.Equal("old", File.ReadAllText(rig.DataFile("f1.txt")));
@@ -91,7 +91,7 @@ public sealed class PipelineRetryTests : IDisposable
         Installed();
         rig.Descriptor(2, 4);
         File.Delete(Path.Combine(rig.Site, "server.json"));
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnGoLoginFileEnd");
         double failedAt = rig.Runtime.Time.Time;
         rig.StepUntilEvent("OnReGoLogin");
@@ -108,14 +108,14 @@ public sealed class PipelineRetryTests : IDisposable
     {
         Installed();
         rig.Publish(5, "garbage");
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntil(() => rig.Errors.Any(e => e.Contains("not build|resource")), "the refused version file");
         Assert.Equal("2|4", File.ReadAllText(rig.DataFile("ver.txt")));
 
         File.Delete(Path.Combine(rig.Site, "test", "ver.txt"));
         using var again = new PipelineRig(rig.Root);
         again.Descriptor(2, 5);
-        again.Start().CheckVerInfo();
+        again.Start();
         again.StepUntilEvent("OnGetNewVerFileFail");
         File.WriteAllText(Path.Combine(rig.Site, "test", "ver.txt"), "2|5");
         again.StepUntilHandedOver();
@@ -131,7 +131,7 @@ public sealed class PipelineRetryTests : IDisposable
         Installed(files);
         string manifest = rig.Publish(5, "2|5", files);
         if (!trailingLineFeed) rig.WriteManifest(5, manifest.TrimEnd('\n'));
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         var reports = rig.Events.SkipWhile(e => e != "OnCheckUpdateStart").TakeWhile(e => !e.StartsWith("OnCheckUpdateEnd")).Skip(1);
@@ -149,7 +149,6 @@ public sealed class PipelineRetryTests : IDisposable
         var gm = rig.Start();
         var seen = new List<string>();
         gm.OnCheckUpdateEnd += _ => seen.AddRange(gm.downloadFiles);
-        gm.CheckVerInfo();
         rig.StepUntilHandedOver();
 
         Assert.Contains("OnCheckUpdateEnd(1.5)", rig.Events);
@@ -164,7 +163,7 @@ public sealed class PipelineRetryTests : IDisposable
         Installed(("a.txt", "aaa"));
         rig.Publish(5, "2|5", ("a.txt", "aaa"));
         rig.WriteManifest(5, $"a.txt|{PipelineRig.Md5("aaa").ToUpperInvariant()}|1\n");
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnCheckUpdateEnd(0)");
         Assert.Contains("/test/res_5/a.txt", rig.Server.RequestedPaths.Concat(WaitForDownload()));
     }
@@ -180,7 +179,7 @@ public sealed class PipelineRetryTests : IDisposable
     {
         Installed(("sp.txt", "same"));
         rig.Publish(5, "2|5", ("sp.txt  ", "fresh"));
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         Assert.Contains("/test/res_5/sp.txt  ", rig.Server.RequestedPaths);
@@ -198,7 +197,7 @@ public sealed class PipelineRetryTests : IDisposable
         Installed();
         rig.Publish(5, "2|5");
         rig.WriteManifest(5, $"ok.txt|{PipelineRig.Md5("x")}|1\n{path}|{PipelineRig.Md5("x")}|1\n");
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntil(() => rig.Errors.Any(e => e.Contains("outside")), "the refusal");
         rig.StepSeconds(3);
 
@@ -218,7 +217,6 @@ public sealed class PipelineRetryTests : IDisposable
         // An exclusive holder keeps every other reader out, as another process locking the file would.
         using (new FileStream(rig.DataFile("locked.txt"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            gm.CheckVerInfo();
             rig.StepUntil(() => rig.Events.Any(e => e.StartsWith("OnCheckUpdateEnd")), "the comparison");
         }
 
@@ -233,13 +231,13 @@ public sealed class PipelineRetryTests : IDisposable
     {
         Installed(("f1.txt", "stale"));
         rig.Publish(5, "2|5", Five());
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent($"OnUpdate({2f / 5})"); // the process ends here: no further frame runs
         Assert.Equal("2|4", File.ReadAllText(rig.DataFile("ver.txt")));
 
         using var next = new PipelineRig(rig.Root);
         next.Descriptor(2, 5);
-        next.Start().CheckVerInfo();
+        next.Start();
         next.StepUntilHandedOver();
 
         Assert.DoesNotContain(next.Server.RequestedPaths, p => p == "/test/res_5/f1.txt" || p == "/test/res_5/f2.txt");

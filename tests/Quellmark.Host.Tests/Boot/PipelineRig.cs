@@ -59,7 +59,10 @@ public sealed class PipelineRig : IDisposable
     /// <summary>The resource folder of the content site for resource version <paramref name="version"/>.</summary>
     public string ResourceFolder(int version) => Path.Combine(Site, platform_config_common.platform, "res_" + version);
 
-    /// <summary>Creates the root with its managers and subscribes the recorder to every pipeline event.</summary>
+    /// <summary>
+    /// Creates the root with its managers and subscribes the recorder to every pipeline event. On the
+    /// first frame the controller places the progress screen, which starts the pipeline.
+    /// </summary>
     public GameManager Start()
     {
         new SceneObject(Runtime, "Main").AddComponent<Main>();

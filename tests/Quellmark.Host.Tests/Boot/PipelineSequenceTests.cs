@@ -21,7 +21,7 @@ public sealed class PipelineSequenceTests : IDisposable
     public void First_run_extracts_then_downloads_the_two_changed_files_and_hands_over()
     {
         FirstRunSite();
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         string[] expected =
@@ -47,7 +47,7 @@ public sealed class PipelineSequenceTests : IDisposable
     public void The_next_run_with_nothing_new_fires_only_the_check_and_enter_game()
     {
         FirstRunSite();
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         using var next = new PipelineRig();
@@ -55,7 +55,7 @@ public sealed class PipelineSequenceTests : IDisposable
         next.Descriptor(2, 5);
         CopyTree(rig.PackagedFolder, next.PackagedFolder);
         CopyTree(rig.PersistentFolder, next.PersistentFolder);
-        next.Start().CheckVerInfo();
+        next.Start();
         next.StepUntilHandedOver();
 
         Assert.Equal(new[] { "OnCheckVerStart", "OnCheckVerEnd", "OnEnterGame" }, next.Events);
@@ -67,7 +67,7 @@ public sealed class PipelineSequenceTests : IDisposable
     {
         FirstRunSite();
         rig.Descriptor(3, 5);
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnBuildUpdate");
         rig.StepSeconds(3);
 
@@ -87,7 +87,7 @@ public sealed class PipelineSequenceTests : IDisposable
         File.WriteAllText(Path.Combine(rig.Site, "ver2.json"),
             $$"""{"build_ver": "2", "res_ver": 5, "update_res_url": "{{rig.Server.BaseUrl}}", "update_build_url": "", "market": "", "real_name": {{raw}}}""");
         platform_config_common.real_name = !expected;
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilEvent("OnEnterGame");
         Assert.Equal(expected, platform_config_common.real_name);
     }
@@ -97,7 +97,7 @@ public sealed class PipelineSequenceTests : IDisposable
     {
         FirstRunSite();
         platform_config_common.UpdateMode = false;
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         Assert.Equal("OnEnterGame", rig.Events[^1]);
@@ -131,8 +131,7 @@ public sealed class PipelineSequenceTests : IDisposable
         FirstRunSite();
         rig.Package("2|5", ("a.txt", "x"));
         var gm = rig.Start();
-        gm.CheckVerInfo();
-        gm.CheckVerInfo();
+        gm.CheckVerInfo(); // the progress screen starts the other one
         rig.StepUntil(() => rig.Logs.Count(l => l.Message == "准备工作完成，可以进入登陆State") == 2, "two hand-overs");
 
         Assert.Equal(2, rig.Events.Count(e => e == "OnEnterGame"));
@@ -146,7 +145,7 @@ public sealed class PipelineSequenceTests : IDisposable
         rig.Package("2|5", ("a.txt", "x"));
         platform_config_common.AccountUrl = "kept";
         rig.ServerList("""{"host_ip": "10.0.0.9", "appkey": "s3cret-value", "appid": 77}""");
-        rig.Start().CheckVerInfo();
+        rig.Start();
         rig.StepUntilHandedOver();
 
         Assert.Equal("10.0.0.9", platform_config_common.hostIp);

@@ -1,6 +1,8 @@
 using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
 using Quellmark.Engine.Platform;
+using Quellmark.Engine.Scene;
+using Quellmark.Engine.UI.Text;
 using Quellmark.Host.Platform;
 using Quellmark.Host.Tests.Platform;
 
@@ -11,12 +13,6 @@ public sealed class UpdateGUITests : IDisposable
 {
     private readonly PipelineRig rig = new();
 
-    public UpdateGUITests()
-    {
-        Directory.CreateDirectory(Path.Combine(rig.PackagedFolder, "UpdateGUI"));
-        File.WriteAllText(Path.Combine(rig.PackagedFolder, "UpdateGUI", "UpdateGUI.json"),
-            """{ "name": "UpdateGUI", "components": [ { "type": "UpdateGUI" } ] }""");
-    }
 
     public void Dispose() => rig.Dispose();
 
@@ -26,6 +22,10 @@ public sealed class UpdateGUITests : IDisposable
         rig.Runtime.RunFrame();
         return UpdateGUI.instance ?? throw new InvalidOperationException("The screen was not placed.");
     }
+
+    private static string Text(TextLabel? label) => label!.Text;
+
+    private static bool Shown(Component? control) => control!.Owner.ActiveInHierarchy;
 
     private void FirstRunSite()
     {
@@ -46,14 +46,14 @@ public sealed class UpdateGUITests : IDisposable
         var screen = StartScreen();
         var shown = new List<string>();
         var gm = rig.Manager!;
-        gm.OnGetNewVerFileEnd += () => shown.Add(screen.LogText);
-        gm.OnEnterGame += () => shown.Add(screen.LogText);
-        gm.OnChangeLocalResVer += _ => shown.Add(screen.ResVerText);
+        gm.OnGetNewVerFileEnd += () => shown.Add(Text(screen.log_text));
+        gm.OnEnterGame += () => shown.Add(Text(screen.log_text));
+        gm.OnChangeLocalResVer += _ => shown.Add(Text(screen.res_ver_text));
         rig.StepUntilHandedOver();
         rig.Runtime.RunFrame();
 
         Assert.Equal(new[] { "res:5", received, entering }, shown);
-        Assert.Equal("pak:2", screen.BuildVerText);
+        Assert.Equal("pak:2", Text(screen.build_ver_text));
         Assert.Null(UpdateGUI.instance);
         Assert.Null(gm.Owner.Find("Update_UI"));
         Assert.Equal(1, rig.Server.RequestedPaths.Count(p => p == "/ver2.json"));
@@ -100,7 +100,7 @@ public sealed class UpdateGUITests : IDisposable
             foreach (var (fire, chinese, english) in cases)
             {
                 fire();
-                Assert.Equal(lang == 1 ? chinese : english, screen.LogText);
+                Assert.Equal(lang == 1 ? chinese : english, Text(screen.log_text));
             }
         }
         screen.Owner.Destroy();
@@ -116,26 +116,26 @@ public sealed class UpdateGUITests : IDisposable
     {
         var screen = StartScreen();
         rig.Manager!.OnUpdate!(progress);
-        Assert.True(screen.SliderVisible);
-        Assert.Equal(progress, screen.SliderValue);
-        Assert.Equal(label, screen.ProcessText);
+        Assert.True(Shown(screen.process_slider));
+        Assert.Equal(Math.Min(progress, 1f), screen.process_slider!.Value);
+        Assert.Equal(label, Text(screen.process_text));
     }
 
     [Fact]
     public void The_resource_label_stays_as_laid_out_without_a_version_file_then_shows_minus_1()
     {
         var screen = StartScreen();
-        Assert.False(screen.ResVerVisible);
+        Assert.False(Shown(screen.res_ver_text));
         rig.Manager!.OnGetVerFileEnd!();
-        Assert.True(screen.ResVerVisible);
-        Assert.Equal("res:-1", screen.ResVerText);
+        Assert.True(Shown(screen.res_ver_text));
+        Assert.Equal("res:-1", Text(screen.res_ver_text));
 
         platform.instance.OnGameUpdateStart!();
-        Assert.False(screen.ResVerVisible);
-        Assert.False(screen.BuildVerVisible);
+        Assert.False(Shown(screen.res_ver_text));
+        Assert.False(Shown(screen.build_ver_text));
         rig.Manager.OnChangeLocalResVer!(8);
-        Assert.False(screen.ResVerVisible);
-        Assert.Equal("res:8", screen.ResVerText);
+        Assert.False(Shown(screen.res_ver_text));
+        Assert.Equal("res:8", Text(screen.res_ver_text));
     }
 
     [Fact]
@@ -146,23 +146,23 @@ public sealed class UpdateGUITests : IDisposable
         RunSettings.Android = android;
         rig.Runtime.Application.Platform = PlatformKind.Android;
         var screen = StartScreen();
-        screen.OnSureBtnClick();
-        Assert.False(screen.ConfirmVisible);
+        screen.sure_btn!.OnClick.Invoke();
+        Assert.False(screen.select_rect!.ActiveSelf);
         platform_config_common.updateMarket = "market-ref";
         platform_config_common.updateBuildUrl = "http://127.0.0.1/new.apk";
 
         platform_config_common.lang = 1;
         rig.Manager!.OnCheckVerFail!();
-        Assert.True(screen.ConfirmVisible);
-        Assert.Equal("版本对比失败,正尝试重新比对", screen.DescText);
-        screen.OnSureBtnClick();
-        Assert.False(screen.ConfirmVisible);
+        Assert.True(screen.select_rect!.ActiveSelf);
+        Assert.Equal("版本对比失败,正尝试重新比对", Text(screen.desc_text));
+        screen.sure_btn!.OnClick.Invoke();
+        Assert.False(screen.select_rect!.ActiveSelf);
 
         platform_config_common.lang = 3;
         rig.Manager.OnBuildUpdate!();
-        Assert.Equal("New version available, please update", screen.DescText);
-        screen.OnSureBtnClick();
-        Assert.False(screen.ConfirmVisible);
+        Assert.Equal("New version available, please update", Text(screen.desc_text));
+        screen.sure_btn!.OnClick.Invoke();
+        Assert.False(screen.select_rect!.ActiveSelf);
         var call = Assert.Single(android.Calls, c => c.Method == "GoToTapTap");
         Assert.Equal(new object?[] { "market-ref", "http://127.0.0.1/new.apk" }, call.Args);
     }
@@ -172,9 +172,12 @@ public sealed class UpdateGUITests : IDisposable
     {
         var screen = StartScreen();
         var gm = rig.Manager!;
+        var button = screen.sure_btn!;
+        Assert.Equal(1, button.OnClick.ListenerCount);
         screen.Owner.Destroy();
         rig.Runtime.RunFrame();
         Assert.Null(UpdateGUI.instance);
+        Assert.Equal(0, button.OnClick.ListenerCount);
         var bridge = platform.instance;
         var remaining = new Delegate?[] { gm.OnCheckVerStart, gm.OnDecompressDir, gm.OnUpdate, gm.OnEnterGame, gm.OnDownLoadResUpdate, gm.OnChangeLocalResVer, bridge.OnGameUpdateStart, bridge.OnGameUpdate }
             .SelectMany(d => d?.GetInvocationList() ?? []);

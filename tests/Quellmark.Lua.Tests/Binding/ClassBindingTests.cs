@@ -74,6 +74,18 @@ public sealed class ClassBindingTests : IDisposable
         var set = new Quellmark.Lua.Binding.ScriptClassSet();
         var e = Assert.Throws<NotSupportedException>(() => set.Add<Counter>("Timed").Method("At", (Counter c, DateTime when) => c.Add(when.Second)));
         Assert.Contains("System.DateTime", e.Message);
-        Assert.Throws<InvalidOperationException>(() => set.Add<Counter>("Timed"));
+    }
+
+    [Fact]
+    public void Several_files_can_add_members_to_one_class_but_not_rebind_a_name()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        set.AddStatic("Tools", typeof(Math)).Static("Twice", (double x) => 2 * x);
+        set.AddStatic("Tools", typeof(Math)).Static("Half", (double x) => x / 2);
+        Assert.Throws<InvalidOperationException>(() => set.Add<Counter>("Tools"));
+        Assert.Throws<InvalidOperationException>(() => set.AddStatic("Other", typeof(Math)));
+        using var state = new LuaState();
+        state.Bind(set);
+        Assert.Equal(3.0, state.DoString<double>("return Tools.Twice(1) + Tools.Half(2)"));
     }
 }

@@ -122,9 +122,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         float wanted = viewMin - value * hidden;
         float delta = wanted - contentMin;
         if (MathF.Abs(delta) < 0.0001f) return;
-        var position = content.AnchoredPosition;
-        if (axis == 0) position.X += delta; else position.Y += delta;
-        content.AnchoredPosition = position;
+        content.AnchoredPosition += ViewToContent(axis == 0 ? new Vector2(delta, 0) : new Vector2(0, delta));
         NotifyIfMoved();
     }
 
@@ -158,7 +156,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         if (MovementType == ScrollMovement.Clamped)
         {
             content.AnchoredPosition = position;
-            position += ClampOffset();
+            position += ViewToContent(ClampOffset());
         }
         if (position != current) content.AnchoredPosition = position;
         NotifyIfMoved();
@@ -213,14 +211,14 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         if (forwardTarget is not null) { forwardTarget.HandleDrag(pointer); return; }
         if (!dragging || content is null || pointer.Button != Input.MouseButton.Left) return;
         var delta = Viewport.WorldToLocal(pointer.Position) - pointerStart;
-        var position = contentStart + delta;
+        var position = contentStart + ViewToContent(delta);
         if (MovementType == ScrollMovement.Elastic)
         {
             var current = content.AnchoredPosition;
-            var over = Overshoot(position - current);
+            var over = Overshoot(ContentToView(position - current));
             var size = Viewport.Rect.Size;
-            if (over.X != 0) position.X -= RubberDelta(over.X, size.X);
-            if (over.Y != 0) position.Y -= RubberDelta(over.Y, size.Y);
+            var rubber = new Vector2(over.X != 0 ? RubberDelta(over.X, size.X) : 0, over.Y != 0 ? RubberDelta(over.Y, size.Y) : 0);
+            position -= ViewToContent(rubber);
         }
         MoveContentTo(position);
     }
@@ -244,10 +242,23 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
             return;
         }
         // Wheel up shows what is above: the content moves down.
-        var position = content.AnchoredPosition + new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity;
+        var position = content.AnchoredPosition + ViewToContent(new Vector2(-wheel.X, -wheel.Y) * ScrollSensitivity);
         velocity = Vector2.Zero;
         MoveContentTo(position);
-        if (MovementType == ScrollMovement.Elastic) MoveContentTo(content.AnchoredPosition + ClampOffset());
+        if (MovementType == ScrollMovement.Elastic) MoveContentTo(content.AnchoredPosition + ViewToContent(ClampOffset()));
+    }
+
+    /// <summary>A move in the viewport's units as a move of the content's anchored position (they differ when a scaled object lies between).</summary>
+    private Vector2 ViewToContent(Vector2 viewMove) => ConvertMove(viewMove, Viewport, content?.ParentRect);
+
+    private Vector2 ContentToView(Vector2 contentMove) => ConvertMove(contentMove, content?.ParentRect, Viewport);
+
+    private static Vector2 ConvertMove(Vector2 move, UIRect? from, UIRect? to)
+    {
+        if (from is null || to is null || from == to || move == Vector2.Zero) return move;
+        var start = Vector3.Transform(Vector3.Zero, from.LocalToWorld);
+        var end = Vector3.Transform(new Vector3(move, 0), from.LocalToWorld);
+        return to.WorldToLocal(new Vector2(end.X, end.Y)) - to.WorldToLocal(new Vector2(start.X, start.Y));
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
@@ -268,7 +279,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         }
         else if (dt > 0)
         {
-            var offset = MovementType == ScrollMovement.Unrestricted ? Vector2.Zero : ClampOffset();
+            var offset = MovementType == ScrollMovement.Unrestricted ? Vector2.Zero : ViewToContent(ClampOffset());
             var next = position;
             for (int axis = 0; axis < 2; axis++)
             {

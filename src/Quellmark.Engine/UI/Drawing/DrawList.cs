@@ -44,7 +44,8 @@ public sealed class DrawList
     /// Appends a mesh, placing its vertices in screen space with <paramref name="transform"/> and multiplying
     /// their colours by <paramref name="tint"/> (group alpha, fades, state tints). With
     /// <paramref name="quadTextures"/> matching the mesh (one per six indices) each quad samples its own
-    /// texture, else all sample <paramref name="texture"/>. Joins the last batch when texture and clip match.
+    /// texture, else all sample <paramref name="texture"/>. Triangles without area are left out. Joins the
+    /// last batch when texture and clip match.
     /// </summary>
     public void Append(UIMesh mesh, in Matrix4x4 transform, Color tint, Texture? texture, IReadOnlyList<Texture?>? quadTextures, bool hasClip, Rect clip)
     {
@@ -60,21 +61,40 @@ public sealed class DrawList
             if (tinted) v.Color = Multiply(v.Color, tint);
             vertices[vertexCount++] = v;
         }
-        int indexStart = indexCount;
-        foreach (int index in mesh.Indices) indices[indexCount++] = baseVertex + index;
-
+        var meshIndices = mesh.Indices;
         if (quadTextures is null || quadTextures.Count * 6 != mesh.IndexCount)
         {
-            AddRun(texture, indexStart, mesh.IndexCount, hasClip, clip);
+            CopyRun(texture, meshIndices, source, baseVertex, 0, meshIndices.Length, hasClip, clip);
             return;
         }
         int runStart = 0;
         for (int q = 1; q <= quadTextures.Count; q++)
         {
             if (q < quadTextures.Count && quadTextures[q] == quadTextures[runStart]) continue;
-            AddRun(quadTextures[runStart], indexStart + runStart * 6, (q - runStart) * 6, hasClip, clip);
+            CopyRun(quadTextures[runStart], meshIndices, source, baseVertex, runStart * 6, q * 6, hasClip, clip);
             runStart = q;
         }
+    }
+
+    /// <summary>
+    /// Copies the triangles [from, to) of a mesh's index list as one run of <paramref name="texture"/>, leaving
+    /// out triangles without area (the empty quads of markup and blanks), which would draw nothing.
+    /// </summary>
+    private void CopyRun(Texture? texture, ReadOnlySpan<int> meshIndices, ReadOnlySpan<UIVertex> source, int baseVertex, int from, int to, bool hasClip, Rect clip)
+    {
+        int start = indexCount;
+        for (int t = from; t + 2 < to; t += 3)
+        {
+            int a = meshIndices[t], b = meshIndices[t + 1], c = meshIndices[t + 2];
+            var pa = source[a].Position;
+            var ab = source[b].Position - pa;
+            var ac = source[c].Position - pa;
+            if (ab.X * ac.Y - ab.Y * ac.X == 0f) continue;
+            indices[indexCount++] = baseVertex + a;
+            indices[indexCount++] = baseVertex + b;
+            indices[indexCount++] = baseVertex + c;
+        }
+        if (indexCount > start) AddRun(texture, start, indexCount - start, hasClip, clip);
     }
 
     private static Color32 Multiply(Color32 c, Color tint) => new(

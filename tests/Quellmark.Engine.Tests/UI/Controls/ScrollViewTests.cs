@@ -133,4 +133,29 @@ public class ScrollViewTests
         ui.Runtime.RunFrame();
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
+
+    [Fact]
+    public void ContentUnderAScaledObjectMovesWithThePointer()
+    {
+        var ui = new UIFixture();
+        var viewRect = ui.Element("view", Vector2.Zero, new Vector2(200, 200));
+        viewRect.Owner.AddComponent<Image>();
+        var holder = ui.Element("holder", Vector2.Zero, new Vector2(200, 200), viewRect.Owner);
+        holder.Owner.LocalScale = new Vector3(2, 2, 1);
+        var content = ui.Element("content", Vector2.Zero, new Vector2(100, 300), holder.Owner);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.AnchoredPosition = new Vector2(50, -50); // top-left at the view's (220, 280) through the 2x holder
+        var view = viewRect.Owner.AddComponent<ScrollView>();
+        view.Content = content;
+        view.Horizontal = false;
+        view.MovementType = ScrollMovement.Clamped;
+        view.Inertia = false;
+
+        Assert.Equal(new Vector3(220, 280, 0), content.GetWorldCorners()[1]);
+        ui.Drag(new Vector2(320, 100), new Vector2(320, 200)); // 100 screen units up = 50 content units
+        Assert.Equal(new Vector3(220, 280, 0), content.GetWorldCorners()[1] - new Vector3(0, 100, 0));
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        view.VerticalNormalizedPosition = 0f; // 600 tall on screen, 400 hidden
+        Assert.Equal(280f + 400f, content.GetWorldCorners()[1].Y, 3);
+    }
 }

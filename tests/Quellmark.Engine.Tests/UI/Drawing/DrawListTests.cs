@@ -78,7 +78,7 @@ public class DrawListTests
 
         var list = ui.Runtime.UI.BuildDrawList();
         Assert.Equal(new[] { latin.Atlas, cjk.Atlas, latin.Atlas }, list.Batches.Select(b => b.Texture));
-        Assert.Equal(label.Text.Length * 6, list.Batches.Sum(b => b.IndexCount));
+        Assert.Equal(label.Text.Count(c => c != ' ') * 6, list.Batches.Sum(b => b.IndexCount)); // blanks draw nothing and are left out
     }
 
     private sealed class TwoAtlasFace : IFontFace
