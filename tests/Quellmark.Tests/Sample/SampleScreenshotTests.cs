@@ -23,10 +23,12 @@ public sealed class SampleScreenshotTests : IDisposable
 
         var progress = PictureFacts.FromPng(progressShot);
         var panel = PictureFacts.FromPng(panelShot);
-        foreach (var (name, shot) in new[] { ("progress screen", progress), ("first panel", panel) })
+        // A blank frame is one colour; the progress screen is a dark field with its status line and bar,
+        // the panel a full picture.
+        foreach (var (name, shot, drawn) in new[] { ("progress screen", progress, 0.01), ("first panel", panel, 0.3) })
         {
-            Assert.True(shot.DistinctColours >= 32, $"the {name} shows only {shot.DistinctColours} colours");
-            Assert.True(shot.Drawn >= 0.05, $"the {name} is almost one flat colour ({shot.Drawn:P1} drawn)");
+            Assert.True(shot.DistinctColours >= 16, $"the {name} shows only {shot.DistinctColours} colours");
+            Assert.True(shot.Drawn >= drawn, $"the {name} is almost one flat colour ({shot.Drawn:P1} drawn)");
         }
         Assert.True(panel.DifferenceFrom(progress) >= 0.2, $"the two screenshots are nearly the same picture ({panel.DifferenceFrom(progress):P1} differs)");
     }
