@@ -99,7 +99,9 @@ public sealed partial class LuaState
         CallHelper(l, "index", none, staticGetters);
         lua_setfield(l, classMeta, "__index");
         lua_pushvalue(l, staticSetters);
-        CallHelperTop(l, "staticnewindex", 1);
+        lua_pushvalue(l, staticGetters);
+        lua_pushstring(l, cls.ScriptName);
+        CallHelperTop(l, "staticnewindex", 3);
         lua_setfield(l, classMeta, "__newindex");
         lua_pushvalue(l, classMeta);
         lua_setmetatable(l, table);

@@ -31,6 +31,7 @@ public sealed partial class LuaState : IDisposable
 
     public LuaState()
     {
+        LuaLibrary.EnsureLoaded(); // a missing LuaJIT surfaces here, naming the package to install
         L = luaL_newstate();
         if (L == IntPtr.Zero) throw new InvalidOperationException("LuaJIT could not create a state (out of memory).");
         Id = Register(this);
@@ -117,6 +118,10 @@ public sealed partial class LuaState : IDisposable
     internal R? TakeResult<R>(IntPtr l, int top)
     {
         try { return StackValue<R>.ReadResult(this, l, top + 2); }
+        catch (ScriptArgumentException e)
+        {
+            throw new InvalidCastException($"The script's result cannot be read as {typeof(R).Name}: {e.Message}.");
+        }
         finally { lua_settop(l, top); }
     }
 

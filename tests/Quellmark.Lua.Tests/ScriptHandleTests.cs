@@ -28,6 +28,9 @@ function len(s) return #s end");
         Assert.Equal(5, len.Invoke<LuaByteString, int>(new LuaByteString(new byte[] { 0, 1, 0, 2, 0 })));
         Assert.Null(echo.Invoke<string?, string>(null));
         Assert.Equal(0, echo.Invoke<string?, int>(null));
+        var e = Assert.Throws<InvalidCastException>(() => echo.Invoke<ScriptTable, double>(lua.DoString<ScriptTable>("return {}")!));
+        Assert.Contains("number expected, got table", e.Message);
+        Assert.Equal(0, lua.Top);
     }
 
     [Fact]

@@ -6,30 +6,46 @@ namespace Quellmark.Host.Boot;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>The suffix of a file being written; a leftover one is overwritten by the next write.</summary>
+    /// <summary>The suffix of a file being written; one left by a killed process is overwritten by the next write.</summary>
     public const string PartSuffix = ".part";
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string temp = path + PartSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     /// <summary>Writes the file by copying <paramref name="source"/> to its end.</summary>
     public static void WriteFrom(string path, Stream source, int bufferSize)
     {
         string temp = path + PartSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            source.CopyTo(stream, bufferSize);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(stream, bufferSize);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     /// <summary>Creates the folder that holds <paramref name="path"/> when it is missing.</summary>
@@ -37,5 +53,11 @@ public static class AtomicFile
     {
         string? parent = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
+    }
+
+    private static void TryDelete(string temp)
+    {
+        try { File.Delete(temp); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next write replaces it */ }
     }
 }

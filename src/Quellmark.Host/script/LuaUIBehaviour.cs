@@ -39,10 +39,10 @@ public sealed partial class LuaUIBehaviour : Component
     public readonly Dictionary<string, LuaFuncEx> m_inputends = new(StringComparer.Ordinal);
     public readonly Dictionary<string, LuaFuncEx> m_scrollviews = new(StringComparer.Ordinal);
 
-    /// <summary>Runs the panel script's "OnParam" with <paramref name="t"/>; the panel keeps no reference to the table.</summary>
+    /// <summary>Runs the panel script's "OnParam" with <paramref name="t"/>, then releases the table: the panel keeps no reference to it.</summary>
     public void OnParam(ScriptTable? t) => CallWithTable("OnParam", t);
 
-    /// <summary>Runs the panel script's "OnReParam" with <paramref name="t"/>; the panel keeps no reference to the table.</summary>
+    /// <summary>Runs the panel script's "OnReParam" with <paramref name="t"/>, then releases the table: the panel keeps no reference to it.</summary>
     public void OnReParam(ScriptTable? t) => CallWithTable("OnReParam", t);
 
     protected override void OnCreated() => CallModule("Awake");

@@ -1,6 +1,7 @@
 using Quellmark.Engine.Assets;
 using Quellmark.Engine.Networking;
 using Quellmark.Engine.Scene;
+using Quellmark.Engine.Templates;
 
 namespace Quellmark.Lua.Binding;
 
@@ -34,6 +35,7 @@ public static class EngineClasses
             .Method("SetParent", (SceneObject o, SceneObject? p) => o.SetParent(p))
             .Method("SetParent", (SceneObject o, SceneObject? p, int index) => o.SetParent(p, index))
             .Method("GetComponent", (SceneObject o, string typeName) => o.GetComponent(typeName))
+            .Method("AddComponent", (SceneObject o, string typeName) => o.AddComponent(ComponentTypes.Get(typeName)))
             .Method("CompareTag", (SceneObject o, string tag) => o.CompareTag(tag))
             .Method("Destroy", (SceneObject o) => o.Destroy());
         set.Add<Component>("Component")

@@ -38,12 +38,28 @@ public static unsafe class NativeModules
     public static void Open(LuaState state, string module)
     {
         var L = state.Enter();
+        bool own = ownModules.TryGetValue(module, out int member);
+        var opener = own ? IntPtr.Zero : Opener(module);
         int top = LuaNative.lua_gettop(L);
         state.PushTraceback(L);
-        if (ownModules.TryGetValue(module, out int own)) state.PushMember(L, own);
-        else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)Opener(module));
+        if (own) state.PushMember(L, member);
+        else LuaNative.lua_pushcfunction(L, (delegate* unmanaged[Cdecl]<IntPtr, int>)opener);
         state.ProtectedCall(L, top, 0, 1, keepResults: true);
         LuaNative.lua_remove(L, top + 1);
+        if (module == "ffi") KeepLoaded(L, module);
+    }
+
+    /// <summary>
+    /// ffi registers itself nowhere, so a later require would run its opener again and build a second C
+    /// type state; keeping the opened module in package.loaded makes require return this one.
+    /// </summary>
+    private static void KeepLoaded(IntPtr L, string module)
+    {
+        LuaNative.lua_getglobal(L, "package");
+        LuaNative.lua_getfield(L, -1, "loaded");
+        LuaNative.lua_pushvalue(L, -3);
+        LuaNative.lua_setfield(L, -2, module);
+        LuaNative.lua_pop(L, 2);
     }
 
     private static IntPtr Opener(string module)

@@ -11,6 +11,9 @@ namespace Quellmark.Lua.Modules;
 /// </summary>
 internal static class PbModule
 {
+    /// <summary>Deeper nesting is refused: a table that contains itself, or hostile bytes, would otherwise exhaust the stack.</summary>
+    private const int MaxDepth = 100;
+
     private static readonly ConditionalWeakTable<LuaState, PbSchema> schemas = new();
 
     private static readonly (string, int)[] functions =
@@ -58,15 +61,15 @@ internal static class PbModule
         var message = schema.Message(lua_tostring(L, 1) ?? throw new ScriptArgumentException(1, "type name expected"));
         if (lua_type(L, 2) != LUA_TTABLE) throw new ScriptArgumentException(2, "table expected, got " + lua_typenamestring(L, 2));
         var output = new List<byte>(64);
-        EncodeMessage(schema, message, L, 2, output);
+        EncodeMessage(schema, message, L, 2, output, 0);
         lua_settop(L, 0);
         lua_pushbytes(L, CollectionsMarshal.AsSpan(output));
         return 1;
     }
 
-    private static void EncodeMessage(PbSchema schema, PbMessage message, IntPtr L, int table, List<byte> output)
+    private static void EncodeMessage(PbSchema schema, PbMessage message, IntPtr L, int table, List<byte> output, int depth)
     {
-        if (lua_checkstack(L, 8) == 0) throw new InvalidOperationException("pb: message nested too deeply");
+        if (depth > MaxDepth || lua_checkstack(L, 8) == 0) throw new InvalidOperationException($"pb: {message.FullName} is nested more than {MaxDepth} levels deep (does a table contain itself?)");
         foreach (var f in message.Fields)
         {
             lua_pushstring(L, f.Name);
@@ -74,15 +77,15 @@ internal static class PbModule
             int value = lua_gettop(L);
             if (lua_type(L, value) > LUA_TNIL)
             {
-                if (f.Type == 11 && schema.Messages.TryGetValue(f.TypeName, out var entry) && entry.IsMapEntry) EncodeMap(schema, f, entry, L, value, output);
-                else if (f.Repeated) EncodeRepeated(schema, f, L, value, output);
-                else EncodeField(schema, f, L, value, output);
+                if (f.Type == 11 && schema.Messages.TryGetValue(f.TypeName, out var entry) && entry.IsMapEntry) EncodeMap(schema, f, entry, L, value, output, depth);
+                else if (f.Repeated) EncodeRepeated(schema, f, L, value, output, depth);
+                else EncodeField(schema, f, L, value, output, depth);
             }
             lua_settop(L, value - 1);
         }
     }
 
-    private static void EncodeRepeated(PbSchema schema, PbField f, IntPtr L, int list, List<byte> output)
+    private static void EncodeRepeated(PbSchema schema, PbField f, IntPtr L, int list, List<byte> output, int depth)
     {
         if (lua_type(L, list) != LUA_TTABLE) throw new InvalidOperationException($"pb: field '{f.Name}' is repeated and needs a table");
         int n = (int)lua_objlen(L, list);
@@ -104,12 +107,12 @@ internal static class PbModule
         for (int i = 1; i <= n; i++)
         {
             lua_rawgeti(L, list, i);
-            EncodeField(schema, f, L, lua_gettop(L), output);
+            EncodeField(schema, f, L, lua_gettop(L), output, depth);
             lua_pop(L, 1);
         }
     }
 
-    private static void EncodeMap(PbSchema schema, PbField f, PbMessage entry, IntPtr L, int map, List<byte> output)
+    private static void EncodeMap(PbSchema schema, PbField f, PbMessage entry, IntPtr L, int map, List<byte> output, int depth)
     {
         if (lua_type(L, map) != LUA_TTABLE) throw new InvalidOperationException($"pb: field '{f.Name}' is a map and needs a table");
         var keyField = entry.ByNumber[1];
@@ -119,8 +122,8 @@ internal static class PbModule
         {
             int v = lua_gettop(L);
             var body = new List<byte>();
-            EncodeField(schema, keyField, L, v - 1, body);
-            EncodeField(schema, valueField, L, v, body);
+            EncodeField(schema, keyField, L, v - 1, body, depth);
+            EncodeField(schema, valueField, L, v, body, depth);
             PbWire.WriteTag(output, f.Number, PbWire.Delimited);
             PbWire.WriteVarint(output, (ulong)body.Count);
             output.AddRange(body);
@@ -128,13 +131,13 @@ internal static class PbModule
         }
     }
 
-    private static void EncodeField(PbSchema schema, PbField f, IntPtr L, int index, List<byte> output)
+    private static void EncodeField(PbSchema schema, PbField f, IntPtr L, int index, List<byte> output, int depth)
     {
         if (f.Type == 11)
         {
             if (lua_type(L, index) != LUA_TTABLE) throw new InvalidOperationException($"pb: field '{f.Name}' needs a table for message {f.TypeName}");
             var body = new List<byte>();
-            EncodeMessage(schema, schema.Message(f.TypeName), L, index, body);
+            EncodeMessage(schema, schema.Message(f.TypeName), L, index, body, depth + 1);
             PbWire.WriteTag(output, f.Number, PbWire.Delimited);
             PbWire.WriteVarint(output, (ulong)body.Count);
             output.AddRange(body);
@@ -197,13 +200,13 @@ internal static class PbModule
         var message = schema.Message(lua_tostring(L, 1) ?? throw new ScriptArgumentException(1, "type name expected"));
         var data = lua_tobytes(L, 2) ?? Array.Empty<byte>();
         lua_settop(L, 0);
-        DecodeMessage(schema, message, L, data);
+        DecodeMessage(schema, message, L, data, 0);
         return 1;
     }
 
-    private static void DecodeMessage(PbSchema schema, PbMessage message, IntPtr L, ReadOnlySpan<byte> d)
+    private static void DecodeMessage(PbSchema schema, PbMessage message, IntPtr L, ReadOnlySpan<byte> d, int depth)
     {
-        if (lua_checkstack(L, 8) == 0) throw new InvalidOperationException("pb: message nested too deeply");
+        if (depth > MaxDepth || lua_checkstack(L, 8) == 0) throw new InvalidOperationException($"pb: {message.FullName} is nested more than {MaxDepth} levels deep");
         lua_newtable(L);
         int t = lua_gettop(L);
         int p = 0;
@@ -214,7 +217,7 @@ internal static class PbModule
             if (!message.ByNumber.TryGetValue(number, out var f)) { PbWire.Skip(d, ref p, wire); continue; }
             if (f.Type == 11 && schema.Messages.TryGetValue(f.TypeName, out var entry) && entry.IsMapEntry)
             {
-                DecodeMessage(schema, entry, L, PbWire.ReadDelimited(d, ref p));
+                DecodeMessage(schema, entry, L, PbWire.ReadDelimited(d, ref p), depth + 1);
                 int e = lua_gettop(L);
                 lua_pushstring(L, f.Name);
                 lua_rawget(L, t);
@@ -255,30 +258,30 @@ internal static class PbModule
                     int q = 0;
                     while (q < packed.Length)
                     {
-                        PushValue(schema, f, PbWire.WireOf(f.Type), L, packed, ref q);
+                        PushValue(schema, f, PbWire.WireOf(f.Type), L, packed, ref q, depth);
                         lua_rawseti(L, list, ++n);
                     }
                 }
                 else
                 {
-                    PushValue(schema, f, wire, L, d, ref p);
+                    PushValue(schema, f, wire, L, d, ref p, depth);
                     lua_rawseti(L, list, n + 1);
                 }
                 lua_settop(L, t);
                 continue;
             }
             lua_pushstring(L, f.Name);
-            PushValue(schema, f, wire, L, d, ref p);
+            PushValue(schema, f, wire, L, d, ref p, depth);
             lua_rawset(L, t);
         }
     }
 
-    private static void PushValue(PbSchema schema, PbField f, int wire, IntPtr L, ReadOnlySpan<byte> d, ref int p)
+    private static void PushValue(PbSchema schema, PbField f, int wire, IntPtr L, ReadOnlySpan<byte> d, ref int p, int depth)
     {
         switch (f.Type)
         {
             case 9 or 12: lua_pushbytes(L, PbWire.ReadDelimited(d, ref p)); return;
-            case 11: DecodeMessage(schema, schema.Message(f.TypeName), L, PbWire.ReadDelimited(d, ref p)); return;
+            case 11: DecodeMessage(schema, schema.Message(f.TypeName), L, PbWire.ReadDelimited(d, ref p), depth + 1); return;
             case 1: lua_pushnumber(L, BitConverter.Int64BitsToDouble((long)PbWire.ReadFixed64(d, ref p))); return;
             case 2: lua_pushnumber(L, BitConverter.UInt32BitsToSingle(PbWire.ReadFixed32(d, ref p))); return;
             case 6: lua_pushnumber(L, PbWire.ReadFixed64(d, ref p)); return;

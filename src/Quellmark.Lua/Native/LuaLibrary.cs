@@ -35,9 +35,14 @@ public static class LuaLibrary
 
     private static IntPtr Load()
     {
-        var tried = new List<string>();
         var configured = Environment.GetEnvironmentVariable(PathVariable);
-        IEnumerable<string> candidates = !string.IsNullOrEmpty(configured) ? new[] { configured } : UsualNames();
+        return OpenFirst(!string.IsNullOrEmpty(configured) ? new[] { configured } : UsualNames());
+    }
+
+    /// <summary>Opens the first library that loads; none loading is a DllNotFoundException saying what to install.</summary>
+    internal static IntPtr OpenFirst(IEnumerable<string> candidates)
+    {
+        var tried = new List<string>();
         foreach (var candidate in candidates)
         {
             tried.Add(candidate);

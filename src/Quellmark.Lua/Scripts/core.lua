@@ -44,11 +44,14 @@ function H.newindex(setters, className)
   end
 end
 
--- Class tables keep what scripts store in them, unless a static property of that name exists.
-function H.staticnewindex(setters)
+-- Class tables keep what scripts store in them, unless a static property of that name exists;
+-- a property scripts may only read refuses the write rather than hiding behind a raw field.
+function H.staticnewindex(setters, getters, className)
   return function(t, k, v)
     local s = setters[k]
-    if s == nil then rawset(t, k, v) else s(v) end
+    if s ~= nil then s(v)
+    elseif getters[k] ~= nil then error(className .. "." .. tostring(k) .. " is read-only", 2)
+    else rawset(t, k, v) end
   end
 end
 

@@ -155,6 +155,22 @@ public sealed class PipelineSequenceTests : IDisposable
         Assert.DoesNotContain(rig.Logs, l => l.Message.Contains("s3cret-value"));
     }
 
+    [Fact]
+    public void A_content_folder_given_as_a_file_URL_serves_the_pipeline_like_a_server()
+    {
+        FirstRunSite();
+        string site = new Uri(rig.Site + "/").AbsoluteUri;
+        File.WriteAllText(Path.Combine(rig.Site, "ver2.json"),
+            $$"""{"build_ver": 2, "res_ver": 5, "update_res_url": "{{site}}", "update_build_url": "", "market": "", "real_name": "0"}""");
+        platform_config_common.oss_url = site;
+        rig.Start();
+        rig.StepUntilHandedOver();
+
+        Assert.Equal("new b", File.ReadAllText(rig.DataFile("b.txt")));
+        Assert.Equal("2|5", File.ReadAllText(rig.DataFile("ver.txt")));
+        Assert.Empty(rig.Server.RequestedPaths);
+    }
+
     internal static void CopyTree(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))

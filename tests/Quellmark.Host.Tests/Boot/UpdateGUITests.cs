@@ -2,6 +2,8 @@ using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
 using Quellmark.Engine.Platform;
 using Quellmark.Engine.Scene;
+using System.Numerics;
+using Quellmark.Engine.UI;
 using Quellmark.Engine.UI.Text;
 using Quellmark.Host.Platform;
 using Quellmark.Host.Tests.Platform;
@@ -105,6 +107,18 @@ public sealed class UpdateGUITests : IDisposable
         }
         screen.Owner.Destroy();
         rig.Runtime.RunFrame();
+    }
+
+    [Fact]
+    public void The_screen_is_placed_under_Update_UI_UIRoot_and_stretched_over_it()
+    {
+        var screen = StartScreen();
+        Assert.Equal("Main/Update_UI/UIRoot/UpdateGUI", screen.Owner.Path);
+        Assert.NotNull(screen.Owner.Parent!.GetComponent<Canvas>());
+        var rect = screen.Owner.GetComponent<UIRect>()!;
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), (rect.AnchorMin, rect.AnchorMax, rect.OffsetMin, rect.OffsetMax));
+        Assert.Equal(Vector3.One, screen.Owner.LocalScale);
+        Assert.Equal("pak:2", Text(screen.build_ver_text));
     }
 
     [Theory]

@@ -112,7 +112,7 @@ public sealed class UtilSceneTests
     }
 
     [Fact]
-    public void Adjust_ugui_stretches_a_ui_element_over_its_parent_and_leaves_other_objects_alone()
+    public void AdjustUGUI_stretches_a_ui_element_over_its_parent_and_leaves_other_objects_alone()
     {
         var parent = new SceneObject(rt, "panel");
         var parentRect = parent.AddComponent<UIRect>();

@@ -113,6 +113,18 @@ function Main() started = cjson.encode({ ok = true }) .. tostring(LuaHelper.GetM
     }
 
     [Fact]
+    public void A_missing_MainEnd_is_logged_and_the_state_still_closes()
+    {
+        host.Script("Main.lua", "function Main() end");
+        host.Lua.InitStart();
+        var state = host.Lua.Lua!;
+        host.Lua.Destroy();
+        host.Frames(1);
+        Assert.Contains("Lua function MainEnd not exists", host.Errors);
+        Assert.True(state.IsClosed);
+    }
+
+    [Fact]
     public void Destroying_the_host_before_InitStart_calls_nothing()
     {
         host.Lua.Destroy();

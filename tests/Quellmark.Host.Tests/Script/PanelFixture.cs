@@ -146,5 +146,11 @@ internal sealed class PanelFixture : IDisposable
         Runtime.RunFrame();
     }
 
-    public void Dispose() => Lua.Dispose();
+    /// <summary>Every test ends by checking that no handle was released twice.</summary>
+    public void Dispose()
+    {
+        long repeated = Lua.RepeatedReleases;
+        Lua.Dispose();
+        Assert.Equal(0, repeated);
+    }
 }

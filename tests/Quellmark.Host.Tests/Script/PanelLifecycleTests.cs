@@ -46,7 +46,12 @@ public sealed class PanelLifecycleTests : IDisposable
 
     private LuaState Lua => host.Lua.Lua!;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        long repeated = host.Lua.Lua?.RepeatedReleases ?? 0;
+        host.Dispose();
+        Assert.Equal(0, repeated);
+    }
 
     private string TakeLog() => Lua.DoString<string>("local s = table.concat(log, ' ') log = {} return s") ?? "";
 
@@ -67,6 +72,17 @@ public sealed class PanelLifecycleTests : IDisposable
         host.Frames(1);
         Assert.Equal("BagPanel.OnDisable:BagPanel BagPanel.OnDestroy:BagPanel", TakeLog());
         Assert.Empty(exceptions);
+    }
+
+    [Fact]
+    public void A_script_attaches_the_panel_component_by_its_name()
+    {
+        Quellmark.Host.Script.ScriptTemplateTypes.Register();
+        Lua.SetGlobal("shop", new SceneObject(host.Runtime, "ShopPanel"));
+        Lua.DoString("shop:AddComponent('LuaUIBehaviour')");
+        Assert.Equal("ShopPanel.Awake:ShopPanel ShopPanel.OnEnable:ShopPanel", TakeLog());
+        var error = Lua.DoString<string>("local ok, e = pcall(function() shop:AddComponent('NoSuchThing') end) return e");
+        Assert.Contains("No component type is registered as \"NoSuchThing\"", error);
     }
 
     [Fact]

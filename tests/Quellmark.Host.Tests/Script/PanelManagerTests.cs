@@ -39,6 +39,17 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_on_the_screen_picks_what_is_under_it()
+    {
+        var panel = ui.Panel();
+        var item = ui.Element("item", new Vector2(-200, 0), new Vector2(60, 60), panel.Owner);
+        ui.MoveMouse(new Vector2(10, 10));
+        ui.Runtime.Input.SetTouch(0, PanelFixture.Screen(new Vector2(-200, 0)));
+        ui.Frames(1);
+        Assert.Same(item, manager.SelectedUIObject());
+    }
+
+    [Fact]
     public void Over_empty_space_or_without_an_event_system_nothing_is_selected()
     {
         var panel = ui.Panel();

@@ -88,4 +88,17 @@ public sealed class ClassBindingTests : IDisposable
         state.Bind(set);
         Assert.Equal(3.0, state.DoString<double>("return Tools.Twice(1) + Tools.Half(2)"));
     }
+
+    [Fact]
+    public void A_read_only_static_property_refuses_a_write_instead_of_hiding_behind_a_raw_field()
+    {
+        var set = new Quellmark.Lua.Binding.ScriptClassSet();
+        set.AddStatic("Config", typeof(Math)).StaticProperty("Url", () => "http://computed/");
+        using var state = new LuaState();
+        state.Bind(set);
+        var e = Assert.Throws<ScriptException>(() => state.DoString<string>("Config.Url = 'x' return Config.Url"));
+        Assert.Contains("Config.Url is read-only", e.Message);
+        Assert.Equal("http://computed/", state.DoString<string>("return Config.Url"));
+        Assert.Equal(5.0, state.DoString<double>("Config.Extra = 5 return Config.Extra"));
+    }
 }

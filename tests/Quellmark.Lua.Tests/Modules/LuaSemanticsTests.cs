@@ -20,6 +20,7 @@ public sealed class LuaSemanticsTests : IDisposable
     [InlineData("return tostring(type(require('socket.core').gettime()))", "number")]
     [InlineData("return (require('mime.core').b64('hello'))", "aGVsbG8=")]
     [InlineData("return _VERSION", "Lua 5.1")]
+    [InlineData("return tostring(require('ffi') == package.loaded.ffi and jit ~= nil)", "true")]
     public void Scripts_see_lua_51_and_luajit(string code, string expected) => Assert.Equal(expected, lua.DoString<string>(code));
 
     [Theory]

@@ -44,6 +44,8 @@ return table.concat({ q.name, q.id, q.tags[1], q.tags[2], #q.tags, q.kind, q.chi
     [InlineData("pb.encode('test.Nobody', {})", "type 'test.Nobody' does not exist")]
     [InlineData("pb.encode('test.Person', { kind = 'DRAGON' })", "'DRAGON' is not a value of enum test.Kind")]
     [InlineData("pb.decode('test.Person', '\\10\\10')", "truncated length-delimited field")]
+    [InlineData("local p = {} p.child = p pb.encode('test.Person', p)", "nested more than 100 levels deep (does a table contain itself?)")]
+    [InlineData("local function v(n) local t = {} repeat local b = n % 128 n = (n - b) / 128 if n > 0 then b = b + 128 end t[#t + 1] = string.char(b) until n == 0 return table.concat(t) end local s = '' for i = 1, 200 do s = '\\42' .. v(#s) .. s end pb.decode('test.Person', s)", "nested more than 100 levels deep")]
     public void Bad_input_raises_script_errors(string code, string expected) =>
         Assert.Contains(expected, lua.DoString<string>($"local ok, e = pcall(function() {code} end) assert(not ok) return e"));
 }

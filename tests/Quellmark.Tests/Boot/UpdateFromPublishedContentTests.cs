@@ -7,6 +7,7 @@ namespace Quellmark.Tests.Boot;
 /// The way a developer uses the pipeline: publish two resource versions, serve the newer one, and let the
 /// game update from it; once killed in the middle of the download and started again.
 /// </summary>
+[Collection(LauncherRunModeTests.Statics)] // runs the launcher in this process and swaps the console
 public sealed class UpdateFromPublishedContentTests : IDisposable
 {
     private const int FileCount = 100;

@@ -23,6 +23,10 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     private Vector2 lastContentPosition = new(float.NaN);
     private Vector2 previousPosition;
     private ScrollView? forwardTarget;
+    private ScrollBar? horizontalBar;
+    private ScrollBar? verticalBar;
+    private bool barsNeedSync;
+    private int seenContentSize = -1;
 
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -34,6 +38,7 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
             content = value;
             // Where the content starts is no change to report.
             lastContentPosition = value?.AnchoredPosition ?? new Vector2(float.NaN);
+            barsNeedSync = true;
         }
     }
 
@@ -61,9 +66,38 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     /// <summary>Screen units moved per wheel step.</summary>
     public float ScrollSensitivity { get; set; } = 20f;
 
-    public ScrollBar? HorizontalScrollBar { get; set; }
+    /// <summary>A bar that shows and sets the horizontal position; it is kept in step with the content.</summary>
+    public ScrollBar? HorizontalScrollBar
+    {
+        get => horizontalBar;
+        set
+        {
+            if (horizontalBar == value) return;
+            if (IsActiveAndEnabled)
+            {
+                horizontalBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
+                value?.OnValueChanged.AddListener(SetHorizontalFromBar);
+            }
+            horizontalBar = value;
+            barsNeedSync = true;
+        }
+    }
 
-    public ScrollBar? VerticalScrollBar { get; set; }
+    public ScrollBar? VerticalScrollBar
+    {
+        get => verticalBar;
+        set
+        {
+            if (verticalBar == value) return;
+            if (IsActiveAndEnabled)
+            {
+                verticalBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
+                value?.OnValueChanged.AddListener(SetVerticalFromBar);
+            }
+            verticalBar = value;
+            barsNeedSync = true;
+        }
+    }
 
     /// <summary>Content speed, units per second (viewport space).</summary>
     public Vector2 Velocity { get => velocity; set => velocity = value; }
@@ -267,6 +301,14 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
     protected internal override void OnLateUpdate()
     {
         if (content is null) return;
+        content.EnsureLayout();
+        if (barsNeedSync || content.RectStamp != seenContentSize)
+        {
+            // A new bar, or content that grew or shrank: the handles' sizes change.
+            barsNeedSync = false;
+            seenContentSize = content.RectStamp;
+            SyncScrollBars();
+        }
         float dt = Runtime.Time.UnscaledDeltaTime;
         var position = content.AnchoredPosition;
         if (dragging)
@@ -316,32 +358,38 @@ public class ScrollView : Component, IDragCandidateListener, IDragBeginListener,
         var position = content.AnchoredPosition;
         if (position == lastContentPosition) return;
         lastContentPosition = position;
-        var normalized = NormalizedPosition;
-        if (HorizontalScrollBar is { IsDestroyed: false } h)
+        SyncScrollBars();
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Sizes the bars' handles to the visible share of the content and moves them to the position, without notifying.</summary>
+    private void SyncScrollBars()
+    {
+        if (content is null || (horizontalBar is null && verticalBar is null)) return;
+        var (c, v) = Bounds();
+        if (horizontalBar is { IsDestroyed: false } h)
         {
-            var (c, v) = Bounds();
             h.Size = c.Width <= 0 ? 1 : Math.Clamp(v.Width / c.Width, 0, 1);
-            h.SetValueWithoutNotify(normalized.X);
+            h.SetValueWithoutNotify(HorizontalNormalizedPosition);
         }
-        if (VerticalScrollBar is { IsDestroyed: false } vbar)
+        if (verticalBar is { IsDestroyed: false } vbar)
         {
-            var (c, v) = Bounds();
             vbar.Size = c.Height <= 0 ? 1 : Math.Clamp(v.Height / c.Height, 0, 1);
-            vbar.SetValueWithoutNotify(normalized.Y);
+            vbar.SetValueWithoutNotify(VerticalNormalizedPosition);
         }
-        OnValueChanged.Invoke(normalized);
     }
 
     protected internal override void OnEnabled()
     {
-        if (HorizontalScrollBar is not null) HorizontalScrollBar.OnValueChanged.AddListener(SetHorizontalFromBar);
-        if (VerticalScrollBar is not null) VerticalScrollBar.OnValueChanged.AddListener(SetVerticalFromBar);
+        horizontalBar?.OnValueChanged.AddListener(SetHorizontalFromBar);
+        verticalBar?.OnValueChanged.AddListener(SetVerticalFromBar);
+        barsNeedSync = true;
     }
 
     protected internal override void OnDisabled()
     {
-        HorizontalScrollBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
-        VerticalScrollBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
+        horizontalBar?.OnValueChanged.RemoveListener(SetHorizontalFromBar);
+        verticalBar?.OnValueChanged.RemoveListener(SetVerticalFromBar);
         dragging = false;
         velocity = Vector2.Zero;
     }

@@ -14,6 +14,7 @@ public sealed class DrawList
 {
     private UIVertex[] vertices = new UIVertex[1024];
     private int[] indices = new int[1536];
+    private int[] remap = new int[256]; // source vertex -> list vertex while a mesh is appended
     private readonly List<DrawBatch> batches = new();
     private int vertexCount;
     private int indexCount;
@@ -51,38 +52,43 @@ public sealed class DrawList
     {
         if (mesh.IndexCount == 0) return;
         EnsureCapacity(mesh.VertexCount, mesh.IndexCount);
-        int baseVertex = vertexCount;
         var source = mesh.Vertices;
-        bool tinted = tint != Color.White;
-        for (int i = 0; i < source.Length; i++)
-        {
-            var v = source[i];
-            v.Position = Vector3.Transform(v.Position, transform);
-            if (tinted) v.Color = Multiply(v.Color, tint);
-            vertices[vertexCount++] = v;
-        }
+        if (remap.Length < source.Length) remap = new int[Math.Max(source.Length, remap.Length * 2)];
+        remap.AsSpan(0, source.Length).Fill(-1);
+        var copy = new VertexCopy(source, transform, tint);
         var meshIndices = mesh.Indices;
         if (quadTextures is null || quadTextures.Count * 6 != mesh.IndexCount)
         {
-            CopyRun(texture, meshIndices, source, baseVertex, 0, meshIndices.Length, hasClip, clip);
+            CopyRun(texture, meshIndices, ref copy, 0, meshIndices.Length, hasClip, clip);
             return;
         }
         int runStart = 0;
         for (int q = 1; q <= quadTextures.Count; q++)
         {
             if (q < quadTextures.Count && quadTextures[q] == quadTextures[runStart]) continue;
-            CopyRun(quadTextures[runStart], meshIndices, source, baseVertex, runStart * 6, q * 6, hasClip, clip);
+            CopyRun(quadTextures[runStart], meshIndices, ref copy, runStart * 6, q * 6, hasClip, clip);
             runStart = q;
         }
     }
 
+    /// <summary>The mesh being appended and how its vertices are placed and tinted.</summary>
+    private readonly ref struct VertexCopy(ReadOnlySpan<UIVertex> source, Matrix4x4 transform, Color tint)
+    {
+        public readonly ReadOnlySpan<UIVertex> Source = source;
+        public readonly Matrix4x4 Transform = transform;
+        public readonly Color Tint = tint;
+        public readonly bool Tinted = tint != Color.White;
+    }
+
     /// <summary>
     /// Copies the triangles [from, to) of a mesh's index list as one run of <paramref name="texture"/>, leaving
-    /// out triangles without area (the empty quads of markup and blanks), which would draw nothing.
+    /// out triangles without area (the empty quads of markup and blanks), which would draw nothing. Only the
+    /// vertices that remaining triangles use are placed and copied.
     /// </summary>
-    private void CopyRun(Texture? texture, ReadOnlySpan<int> meshIndices, ReadOnlySpan<UIVertex> source, int baseVertex, int from, int to, bool hasClip, Rect clip)
+    private void CopyRun(Texture? texture, ReadOnlySpan<int> meshIndices, ref VertexCopy copy, int from, int to, bool hasClip, Rect clip)
     {
         int start = indexCount;
+        var source = copy.Source;
         for (int t = from; t + 2 < to; t += 3)
         {
             int a = meshIndices[t], b = meshIndices[t + 1], c = meshIndices[t + 2];
@@ -90,11 +96,24 @@ public sealed class DrawList
             var ab = source[b].Position - pa;
             var ac = source[c].Position - pa;
             if (ab.X * ac.Y - ab.Y * ac.X == 0f) continue;
-            indices[indexCount++] = baseVertex + a;
-            indices[indexCount++] = baseVertex + b;
-            indices[indexCount++] = baseVertex + c;
+            indices[indexCount++] = Place(a, ref copy);
+            indices[indexCount++] = Place(b, ref copy);
+            indices[indexCount++] = Place(c, ref copy);
         }
         if (indexCount > start) AddRun(texture, start, indexCount - start, hasClip, clip);
+    }
+
+    /// <summary>The list's index of source vertex <paramref name="index"/>, placing it in screen space on first use.</summary>
+    private int Place(int index, ref VertexCopy copy)
+    {
+        int placed = remap[index];
+        if (placed >= 0) return placed;
+        var v = copy.Source[index];
+        v.Position = Vector3.Transform(v.Position, copy.Transform);
+        if (copy.Tinted) v.Color = Multiply(v.Color, copy.Tint);
+        vertices[vertexCount] = v;
+        remap[index] = vertexCount;
+        return vertexCount++;
     }
 
     private static Color32 Multiply(Color32 c, Color tint) => new(

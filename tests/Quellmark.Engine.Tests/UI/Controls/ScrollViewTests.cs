@@ -158,4 +158,28 @@ public class ScrollViewTests
         view.VerticalNormalizedPosition = 0f; // 600 tall on screen, 400 hidden
         Assert.Equal(280f + 400f, content.GetWorldCorners()[1].Y, 3);
     }
+
+    [Fact]
+    public void AScrollBarSetAfterwardsFollowsTheContentAndMovesIt()
+    {
+        var (ui, view, content) = Build(new Vector2(200, 800));
+        var barRect = ui.Element("bar", new Vector2(150, 0), new Vector2(10, 200));
+        barRect.Owner.AddComponent<Image>();
+        var handle = ui.Element("handle", Vector2.Zero, Vector2.Zero, barRect.Owner);
+        var bar = barRect.Owner.AddComponent<ScrollBar>();
+        bar.HandleRect = handle;
+        bar.Direction = SlideDirection.BottomToTop;
+        view.VerticalScrollBar = bar;
+        ui.Runtime.RunFrame();
+        Assert.Equal(1f, bar.Value, 3);      // the top is shown
+        Assert.Equal(0.25f, bar.Size, 3);    // a quarter of the content is visible
+
+        bar.Value = 0f;
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+        view.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(0.5f, bar.Value, 3);
+        content.SizeDelta = new Vector2(200, 400); // the content shrinks: the handle grows
+        ui.Runtime.RunFrame();
+        Assert.Equal(0.5f, bar.Size, 3);
+    }
 }
