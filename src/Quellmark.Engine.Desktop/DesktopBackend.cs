@@ -21,6 +21,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     private readonly UiRenderer renderer;
     private readonly DesktopInput input = new();
     private GameRuntime? runtime;
+    private RenderTexture? captureTarget;
 
     /// <summary>Opens the window and the sound device and makes this the runtime's backend.</summary>
     public DesktopBackend(GameRuntime runtime, DesktopWindowOptions? options = null)
@@ -62,18 +63,18 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     {
         var current = runtime ?? throw new ObjectDisposedException(nameof(DesktopBackend));
         int width = window.Width, height = window.Height;
-        var target = Raylib.LoadRenderTexture(width, height);
-        try
+        // One off-screen target serves every capture until the window changes size.
+        if (captureTarget is null || captureTarget.Width != width || captureTarget.Height != height)
         {
-            Raylib.BeginTextureMode(target);
-            renderer.Draw(current, width, height);
-            Raylib.EndTextureMode();
-            return ReadBack(target.Texture, width, height);
+            captureTarget?.Dispose();
+            textures.ReleaseDisposed();
+            captureTarget = new RenderTexture(width, height, "screen capture");
         }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
+        var target = textures.Get(captureTarget);
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(current, width, height);
+        Raylib.EndTextureMode();
+        return ReadBack(target.Texture, width, height);
     }
 
     public void Dispose()

@@ -33,7 +33,11 @@ public sealed class DesktopWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
 
     /// <summary>Top-left corner of the window's drawing area on the desktop, in pixels.</summary>
-    public System.Numerics.Vector2 Position => Raylib.GetWindowPosition();
+    public System.Numerics.Vector2 Position
+    {
+        get => Raylib.GetWindowPosition();
+        set => Raylib.SetWindowPosition((int)value.X, (int)value.Y);
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -30,8 +30,18 @@ public sealed class DrawQuick : IQuickBenchmark
         var runtime = new GameRuntime(new FixedFrameClock(1 / 60.0));
         var panel = new PanelOf500(runtime);
         runtime.RunFrame();
-        report.Figure("headless_build_500", Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) runtime.UI.BuildDrawList(); }, 200) / 1000.0, "us");
-        GC.KeepAlive(panel);
+        double steady = Measure.NanosecondsPerCall(n => { for (int i = 0; i < n; i++) runtime.UI.BuildDrawList(); }, 200) / 1000.0;
+        double rebuilt = Measure.NanosecondsPerCall(n =>
+        {
+            for (int i = 0; i < n; i++)
+            {
+                foreach (var g in panel.Graphics) g.SetVerticesDirty();
+                runtime.UI.BuildDrawList();
+            }
+        }, 50) / 1000.0;
+        report.Figure("headless_build_500", steady, "us");
+        report.Figure("headless_build_500_rebuild_all", rebuilt, "us");
+        report.Ratio("headless_steady_vs_rebuild_all", rebuilt / steady);
     }
 
     private static void Window(QuickReport report)

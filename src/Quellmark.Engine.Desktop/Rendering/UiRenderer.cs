@@ -35,7 +35,10 @@ public sealed class UiRenderer
     {
         Raylib.ClearBackground(Background);
         fonts.SetPixelsPerUnit(pixelHeight / (float)runtime.Screen.ResolutionHeight);
+        int generation = fonts.Atlas.Generation;
         var list = runtime.UI.BuildDrawList();
+        // Text laid out before the atlas grew in this very build points at the old rows: build once more.
+        if (fonts.Atlas.Generation != generation) list = runtime.UI.BuildDrawList();
         if (list.ScreenWidth <= 0 || list.ScreenHeight <= 0 || list.Batches.Count == 0) return;
         var target = new Target(list.ScreenHeight, pixelWidth / list.ScreenWidth, pixelHeight / list.ScreenHeight);
         uint atlas = textures.Get(fonts.Atlas.Texture).Id; // after the list: new glyphs are in it now

@@ -35,6 +35,15 @@ public sealed class GlyphAtlas
     /// <summary>Grows each time the atlas grows: normalized places handed out before no longer hold.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>False for a glyph wider than the atlas or one that no longer fits its largest size.</summary>
+    public bool CanHold(GlyphBitmap bitmap)
+    {
+        if (bitmap.Width + 2 * Padding > Texture.Width) return false;
+        bool newShelf = shelfX + bitmap.Width + Padding > Texture.Width;
+        int top = newShelf ? shelfY + shelfHeight + Padding : shelfY;
+        return top + bitmap.Height + Padding <= MaxHeight;
+    }
+
     /// <summary>Copies the bitmap into free space and marks the texture for upload.</summary>
     public AtlasGlyph Add(GlyphBitmap bitmap)
     {

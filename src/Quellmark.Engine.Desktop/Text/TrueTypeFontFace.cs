@@ -79,7 +79,8 @@ public sealed class TrueTypeFontFace : IFontFace
         var bitmap = source.Rasterize(codepoint, pixels);
         // The rasterizer gives an empty glyph with no advance for characters the file does not have.
         if (bitmap is null || (bitmap.Width == 0 && bitmap.Advance <= 0f)) return null;
-        if (bitmap.Width == 0 || bitmap.Height == 0) return new AtlasGlyph(0, 0, 0, 0, bitmap.OffsetX, bitmap.Top, bitmap.Advance);
+        var blank = new AtlasGlyph(0, 0, 0, 0, bitmap.OffsetX, bitmap.Top, bitmap.Advance);
+        if (bitmap.Width == 0 || bitmap.Height == 0 || !Atlas.CanHold(bitmap)) return blank; // too big to keep: laid out, not drawn
         return Atlas.Add(bitmap);
     }
 }

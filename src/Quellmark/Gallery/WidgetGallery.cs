@@ -1,7 +1,9 @@
+using System.Numerics;
 using Quellmark.Engine.Mathematics;
 using Quellmark.Engine.Rendering;
 using Quellmark.Engine.Scene;
 using Quellmark.Engine.UI;
+using Quellmark.Engine.UI.Controls;
 using Quellmark.Engine.UI.Events;
 using Quellmark.Engine.UI.Sprites;
 using Quellmark.Engine.UI.Text;
@@ -26,16 +28,27 @@ public static class WidgetGallery
         var root = new SceneObject(runtime, "Gallery");
         root.AddComponent<Canvas>();
         root.AddComponent<EventSystem>();
+        // The page scrolls (wheel or drag) when the window is shorter than the page.
         var background = GalleryPage.Box(root, "Page", GalleryPalette.Page);
-        background.RaycastTarget = false;
         GalleryPage.Fill(background.Rect);
-        var page = new GalleryPage(background.Owner);
+        var content = new SceneObject("Content", background.Owner).AddComponent<UIRect>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = Vector2.Zero;
+        var page = new GalleryPage(content.Owner);
 
         page.Heading("Widget gallery");
         Text(page);
         Images(page);
         GalleryControls.Add(page);
         GalleryContainers.Add(page);
+
+        content.SizeDelta = new Vector2(0, page.Used);
+        var scroll = background.Owner.AddComponent<ScrollView>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovement.Clamped;
     }
 
     private static void Text(GalleryPage page)

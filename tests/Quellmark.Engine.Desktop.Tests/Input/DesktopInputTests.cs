@@ -25,7 +25,10 @@ public sealed class DesktopInputTests : IDisposable
         window.Run(() =>
         {
             runtime = new GameRuntime(new RealFrameClock());
-            backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 1280, Height = 800, VSync = false });
+            // Half a unit per pixel, in the display's top-left corner: other test runs open their windows
+            // centred on the same display, and the pointer must not wander over them.
+            backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 320, Height = 200, VSync = false });
+            backend.Window.Position = Vector2.Zero;
             x11 = new SyntheticX11Input();
         });
     }
@@ -44,8 +47,7 @@ public sealed class DesktopInputTests : IDisposable
         face.Owner.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         runtime.RunFrame();
 
-        MoveToUnits(150, 75); // the button's centre: 300 px right, 800 - 150 px down at twice the scale
-        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(150, 75)) < 1);
+        PointAt(150, 75);
         x11!.Button(1, true);
         FramesUntil(() => runtime.Input.IsMouseButtonHeld(EngineMouseButton.Left));
         x11.Button(1, false);
@@ -57,14 +59,12 @@ public sealed class DesktopInputTests : IDisposable
     public void TheRightButtonIsFire2AndMouseMovementIsTheMouseAxes() => window.Run(() =>
     {
         runtime.RunFrame();
-        MoveToUnits(320, 200);
-        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(320, 200)) < 1);
+        PointAt(320, 200);
         x11!.Button(3, true);
         FramesUntil(() => runtime.Input.IsButtonHeld(InputState.Fire2Button));
         Assert.True(runtime.Input.IsButtonHeld(InputState.Fire2Button));
         var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
-        MoveToUnits(340, 210);
-        FramesUntil(() => Vector2.Distance(runtime.Input.MousePosition, new Vector2(340, 210)) < 1);
+        PointAt(340, 210);
         Assert.True(probe.MouseX > 0 && probe.MouseY > 0, $"axes moved by ({probe.MouseX}, {probe.MouseY}); right and up are positive");
         x11.Button(3, false);
         FramesUntil(() => !runtime.Input.IsButtonHeld(InputState.Fire2Button));
@@ -74,7 +74,7 @@ public sealed class DesktopInputTests : IDisposable
     public void KeysAreHeldAndTyped() => window.Run(() =>
     {
         var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
-        runtime.RunFrame();
+        PointAt(320, 200);
         x11!.KeyQ(true);
         FramesUntil(() => runtime.Input.IsKeyHeld(KeyCode.Q) && probe.Typed.Length > 0);
         Assert.True(runtime.Input.IsKeyHeld(KeyCode.Q));
@@ -92,6 +92,26 @@ public sealed class DesktopInputTests : IDisposable
             x11?.Dispose();
             backend.Dispose();
         });
+    }
+
+    /// <summary>
+    /// Moves the pointer to (x, y) screen units and waits until the window reports it there, sending
+    /// the move again now and then: a window that was just made may not take events yet.
+    /// </summary>
+    private void PointAt(float x, float y)
+    {
+        var target = new Vector2(x, y);
+        for (int attempt = 0; attempt < 25; attempt++)
+        {
+            MoveToUnits(x, y);
+            for (int frame = 0; frame < 20; frame++)
+            {
+                runtime.RunFrame();
+                if (Vector2.Distance(runtime.Input.MousePosition, target) < 2.5f) return; // a pixel is two units here
+                Thread.Sleep(5);
+            }
+        }
+        Assert.Fail($"the pointer never reached {target} in the window (it reads {runtime.Input.MousePosition})");
     }
 
     private void MoveToUnits(float x, float y)
@@ -115,10 +135,10 @@ public sealed class DesktopInputTests : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds, for at most two seconds (the X server answers asynchronously).</summary>
+    /// <summary>Runs frames until the condition holds, for at most five seconds (the X server answers asynchronously).</summary>
     private void FramesUntil(Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(2);
+        var deadline = DateTime.UtcNow.AddSeconds(5);
         do
         {
             runtime.RunFrame();

@@ -79,6 +79,33 @@ public class UiRendererTests(WindowThread window)
         Assert.Null(texture.RendererSlot);
     });
 
+    [DisplayFact]
+    public void AFixedResolutionReshapesTheWindowAndTheUiStillFillsIt() => window.Run(() =>
+    {
+        var runtime = new GameRuntime(new FixedFrameClock(0.02));
+        using var backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 640, Height = 400, VSync = false });
+        var root = new SceneObject(runtime, "UI");
+        root.AddComponent<Canvas>();
+        var fill = new SceneObject("Fill", root).AddComponent<Image>();
+        fill.Color = new Color32(0, 200, 0);
+        fill.Rect.AnchorMin = Vector2.Zero;
+        fill.Rect.AnchorMax = Vector2.One;
+        fill.Rect.SizeDelta = Vector2.Zero;
+        runtime.Screen.SetResolution(320, 160, false); // a wider shape; it fits the display at one pixel per unit
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (backend.Window.Height != 160 && DateTime.UtcNow < deadline)
+        {
+            runtime.RunFrame();
+            Thread.Sleep(5);
+        }
+        runtime.RunFrame();
+        Assert.Equal((320, 160), (backend.Window.Width, backend.Window.Height));
+        Assert.Equal((320, 160), (runtime.Screen.Width, runtime.Screen.Height));
+        var shot = backend.CaptureScreen();
+        foreach (var (x, y) in new[] { (1, 1), (318, 1), (1, 158), (318, 158), (160, 80) })
+            Assert.Equal((0, 200, 0), shot.GetPixel(x, y));
+    });
+
     private static void Close((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8, $"expected about {expected}, found {actual}");
 

@@ -72,6 +72,17 @@ public class TrueTypeFontFaceTests
     }
 
     [Fact]
+    public void AGlyphTooBigForTheAtlasIsLaidOutButNotDrawn()
+    {
+        var face = new TrueTypeFontFace(Latin, new GlyphAtlas(64, 32));
+        Assert.True(face.TryGetGlyph('W', 200, out var huge));
+        Assert.True(huge.Advance > 100);
+        Assert.Null(huge.Atlas);
+        Assert.True(face.TryGetGlyph('W', 12, out var small));
+        Assert.NotNull(small.Atlas);
+    }
+
+    [Fact]
     public void BaselineFractionsComeFromTheFontFile()
     {
         var metrics = FontFileMetrics.Read(File.ReadAllBytes(Latin));

@@ -73,6 +73,22 @@ public class WidgetGalleryTests
         Assert.False(channel.IsPlaying);
     }
 
+    [Fact]
+    public void AShortWindowScrollsThePageWithTheWheel()
+    {
+        runtime.Screen.ReportSize(640, 500); // half the page shows
+        runtime.RunFrame();
+        var page = All().OfType<ScrollView>().Single(v => v.Owner.Name == "Page");
+        var heading = All().OfType<TextLabel>().Single(l => l.Owner.Name == "Heading Widget gallery");
+        float before = heading.Rect.WorldBounds.Y;
+        runtime.Input.SetMousePosition(new System.Numerics.Vector2(320, 250));
+        runtime.Input.AddScroll(new System.Numerics.Vector2(0, -5)); // towards the user: further down the page
+        runtime.RunFrame();
+        runtime.RunFrame();
+        Assert.True(heading.Rect.WorldBounds.Y > before, "the page did not move up");
+        Assert.InRange(page.VerticalNormalizedPosition, 0f, 0.999f);
+    }
+
     private void Click(Component control)
     {
         var point = control.Owner.GetComponent<UIRect>()!.WorldBounds.Center;
