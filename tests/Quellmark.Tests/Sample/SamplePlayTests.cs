@@ -26,6 +26,10 @@ public sealed class SamplePlayTests : IDisposable
         Assert.Contains("开始热更", first.Output);                         // and the update downloaded
         Assert.Contains("Sample Main: resources 5", first.Output);
         Assert.Contains(FirstPanelShown + ": news 5", first.Output);     // the updated script runs
+        // The update downloads only what version 5 changed: the bundle of the changed script (for both
+        // processor widths) and the new picture.
+        var downloaded = first.Output.Split('\n').SkipWhile(l => !l.Contains("更新完成,热更内容")).Skip(1).TakeWhile(l => !l.Contains("获取新版本文件")).Select(l => l.Trim()[(l.Trim().IndexOf("] ", StringComparison.Ordinal) + 2)..]);
+        Assert.Equal(["lua32/lua/lua_common.bundle", "lua64/lua/lua_common.bundle", "textures/items/chest.png"], downloaded);
         Assert.Equal("2|5", File.ReadAllText(Path.Combine(GameData, "ver.txt")).Trim());
         Assert.True(File.Exists(Path.Combine(GameData, "textures", "items", "chest.png")), "the update's picture was not installed");
         Assert.False(File.Exists(Path.Combine(GameData, "res.zip")), "the temporary archive copy was left behind");
