@@ -25,6 +25,7 @@ return {
 	news_chest     = { zh = "更新：宝箱加入背包！", en = "Update: a treasure chest is in your bag!" },
 	use            = { zh = "使用", en = "Use" },
 	select_item    = { zh = "选择一件物品", en = "Pick an item" },
+	bag_hint       = { zh = "点选物品后按“使用”；把物品拖到另一格可以移动它；滚动可看到更多格子。", en = "Tap an item, then Use; drag an item onto another slot to move it; scroll for more slots." },
 	using          = { zh = "正在使用%s……", en = "Using %s..." },
 	used           = { zh = "%s 已使用", en = "%s used" },
 	dropped        = { zh = "%s 移到第 %d 格", en = "%s moved to slot %d" },

@@ -40,6 +40,7 @@ function BagPanel.Awake(go)
 	UITool.SetText(child("Title"), Lang.Get("bag"))
 	UITool.SetText(child("CloseButton/Label"), Lang.Get("close"))
 	UITool.SetText(child("UseButton/Label"), Lang.Get("use"))
+	UITool.SetText(child("Hint"), Lang.Get("bag_hint"))
 
 	local b = self.behaviour
 	b:AddButtonEvent(child("CloseButton"), "click", BagPanel.OnCloseClick)
