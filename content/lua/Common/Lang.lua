@@ -9,6 +9,10 @@ function Lang.Init(lang)
 	column = (lang == 1) and "zh" or "en"
 end
 
+function Lang.IsChinese()
+	return column == "zh"
+end
+
 function Lang.Name()
 	return column == "zh" and "zh-CN" or "en"
 end

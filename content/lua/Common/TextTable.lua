@@ -4,6 +4,7 @@ return {
 	title          = { zh = "星落之境", en = "Realm of Fallen Stars" },
 	subtitle       = { zh = "示例游戏", en = "A sample game" },
 	start          = { zh = "开始冒险", en = "Start adventure" },
+	other_language = { zh = "English", en = "中文" },
 	bag            = { zh = "背包", en = "Bag" },
 	close          = { zh = "关闭", en = "Close" },
 	music          = { zh = "背景音乐", en = "Music" },

@@ -32,12 +32,14 @@ function UITool.SetPlaceholder(input, text)
 	UITool.SetText(Util.Child(input, "Placeholder"), text)
 end
 
-function UITool.SetOptions(dropdown, options)
+-- Replaces a dropdown's options and shows the one at index (from 0) again.
+function UITool.SetOptions(dropdown, options, index)
 	local d = dropdown:GetComponent("Dropdown")
 	d:ClearOptions()
 	for _, option in ipairs(options) do
 		d:AddOption(option)
 	end
+	d.value = index or 0
 end
 
 -- Shows the picture at path (relative to the data folder) on a raw image; each file is read once.

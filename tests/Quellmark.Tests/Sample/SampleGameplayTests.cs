@@ -93,6 +93,14 @@ public sealed class SampleGameplayTests : IDisposable
         Click(Main.instance!.Owner.Find("UIRoot")!, "Dropdown List/Item 2: Hard");
         Assert.Equal("Difficulty: Hard", Text(start, "DifficultyLabel"));
 
+        Click(start, "LangButton");                                 // the player switches to Chinese
+        Assert.Equal(1, platform_config_common.lang);
+        Assert.Equal("难度：困难", Text(start, "DifficultyLabel"));
+        Assert.Equal("你好，Ann！", Text(start, "Greeting"));
+        Click(start, "LangButton");                                 // and back to English
+        Assert.Equal("Difficulty: Hard", Text(start, "DifficultyLabel"));
+        Assert.Equal("Hard", Text(start, "Difficulty/Label"));
+
         Click(start, "StartButton");
         var bag = Panel("BagPanel");
         Frames(2);

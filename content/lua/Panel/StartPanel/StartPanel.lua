@@ -1,8 +1,11 @@
--- The first panel: title, what the update brought, and one control of each kind.
+-- The first panel: title, what the update brought, one control of each kind, and a switch between
+-- Chinese and English that redraws every text.
 
 StartPanel = {}
 
 local News = require "Common/News"
+
+local DIFFICULTIES = { "easy", "normal", "hard" }
 
 local self = {}
 
@@ -10,24 +13,42 @@ local function child(path)
 	return Util.Child(self.go, path)
 end
 
-local function refreshTexts()
+-- Every text of the panel, drawn from what the player has chosen so far.
+local function render()
 	UITool.SetText(child("Title"), Lang.Get("title"))
 	UITool.SetText(child("Subtitle"), Lang.Get("subtitle"))
 	UITool.SetText(child("ResVersion"), Lang.Get("res_version", Util.GetResVer()))
 	UITool.SetText(child("NewsPanel/News"), Lang.Get(News.text))
 	UITool.SetText(child("StartButton/Label"), Lang.Get("start"))
+	UITool.SetText(child("LangButton/Label"), Lang.Get("other_language"))
 	UITool.SetText(child("MusicToggle/Label"), Lang.Get("music"))
-	UITool.SetText(child("TrainButton/Label"), Lang.Get("train"))
-	UITool.SetText(child("DifficultyLabel"), Lang.Get("difficulty"))
+	UITool.SetText(child("MusicState"), Lang.Get(self.music and "music_on" or "music_off"))
+	UITool.SetText(child("VolumeLabel"), Lang.Get("volume", math.floor(self.volume * 100 + 0.5)))
 	UITool.SetPlaceholder(child("NameInput"), Lang.Get("name_hint"))
-	UITool.SetOptions(child("Difficulty"), { Lang.Get("easy"), Lang.Get("normal"), Lang.Get("hard") })
+	UITool.SetText(child("Greeting"), self.name == "" and Lang.Get("greeting_none") or Lang.Get("greeting", self.name))
+	UITool.SetText(child("DifficultyLabel"), self.difficulty
+		and Lang.Get("difficulty_set", Lang.Get(DIFFICULTIES[self.difficulty + 1]))
+		or Lang.Get("difficulty"))
+	UITool.SetText(child("TrainButton/Label"), Lang.Get("train"))
+	UITool.SetText(child("Trained"), Lang.Get("trained", self.trained))
+end
+
+local function fillDifficulties()
+	local names = {}
+	for i, key in ipairs(DIFFICULTIES) do
+		names[i] = Lang.Get(key)
+	end
+	UITool.SetOptions(child("Difficulty"), names, self.difficulty or 0)
 end
 
 function StartPanel.Awake(go)
 	self.go = go
 	self.behaviour = UITool.Behaviour(go)
 	self.trained = 0
-	refreshTexts()
+	self.name = ""
+	self.music = UITool.GetValue(child("MusicToggle"))
+	self.volume = UITool.GetValue(child("Volume"))
+	fillDifficulties()
 
 	UITool.SetPicture(child("Background"), "textures/start_bg.png")
 	UITool.SetPicture(child("Logo"), "textures/logo.png")
@@ -39,6 +60,7 @@ function StartPanel.Awake(go)
 
 	local b = self.behaviour
 	b:AddButtonEvent(child("StartButton"), "click", StartPanel.OnStartClick, { target = "BagPanel" })
+	b:AddButtonEvent(child("LangButton"), "click", StartPanel.OnLanguageClick)
 	b:AddButtonEvent(child("MusicToggle"), "toggle", StartPanel.OnMusicToggle)
 	b:AddSliderEvent(child("Volume"), StartPanel.OnVolumeChanged)
 	b:AddInputChangedEvent(child("NameInput"), StartPanel.OnNameChanged)
@@ -47,13 +69,10 @@ function StartPanel.Awake(go)
 	-- Holding the button trains again and again, faster and faster; a tap trains once.
 	b:AddPress(child("TrainButton"), 0.5, 0.1, 1.5, StartPanel.OnTrain, nil, {})
 	Message.AddListener("greet", StartPanel, StartPanel.OnGreetMessage)
+	render()
 end
 
 function StartPanel.Start(go)
-	StartPanel.OnVolumeChanged(nil, UITool.GetValue(child("Volume")))
-	StartPanel.OnMusicToggle(nil, UITool.GetValue(child("MusicToggle")))
-	UITool.SetText(child("Greeting"), Lang.Get("greeting_none"))
-	UITool.SetText(child("Trained"), Lang.Get("trained", 0))
 	Util.Log("Sample StartPanel shown: news " .. News.version)
 end
 
@@ -75,16 +94,27 @@ function StartPanel.OnStartClick(go, param)
 	PanelMgr.Open(param.target)
 end
 
+-- Switches between Chinese (1) and English (3); every panel opened later speaks the new language too.
+function StartPanel.OnLanguageClick(go)
+	platform_config_common.lang = Lang.IsChinese() and 3 or 1
+	Lang.Init(platform_config_common.lang)
+	fillDifficulties()
+	render()
+end
+
 function StartPanel.OnMusicToggle(go, on)
-	UITool.SetText(child("MusicState"), Lang.Get(on and "music_on" or "music_off"))
+	self.music = on
+	render()
 end
 
 function StartPanel.OnVolumeChanged(go, value)
-	UITool.SetText(child("VolumeLabel"), Lang.Get("volume", math.floor(value * 100 + 0.5)))
+	self.volume = value
+	render()
 end
 
 function StartPanel.OnNameChanged(go, text)
-	UITool.SetText(child("Greeting"), text == "" and Lang.Get("greeting_none") or Lang.Get("greeting", text))
+	self.name = text
+	render()
 end
 
 -- The greeting is confirmed a moment later, through the host's delayed messages.
@@ -98,11 +128,11 @@ function StartPanel.OnGreetMessage(msg)
 end
 
 function StartPanel.OnDifficultyChanged(go, index)
-	local names = { "easy", "normal", "hard" }
-	UITool.SetText(child("DifficultyLabel"), Lang.Get("difficulty_set", Lang.Get(names[index + 1])))
+	self.difficulty = index
+	render()
 end
 
 function StartPanel.OnTrain(param)
 	self.trained = self.trained + 1
-	UITool.SetText(child("Trained"), Lang.Get("trained", self.trained))
+	render()
 end
