@@ -27,7 +27,16 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     public DesktopBackend(GameRuntime runtime, DesktopWindowOptions? options = null)
     {
         window = new DesktopWindow(options ?? new DesktopWindowOptions());
-        var fonts = DesktopFonts.FromSystem();
+        DesktopFonts fonts;
+        try
+        {
+            fonts = DesktopFonts.FromSystem();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
         runtime.Log.Info($"Text fonts: {fonts.Describe()}");
         renderer = new UiRenderer(textures, fonts);
         audio = RaylibAudioOutput.TryOpen();
@@ -35,7 +44,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
         else runtime.Audio = audio;
         this.runtime = runtime;
         runtime.Backend = this;
-        runtime.Screen.ReportSize(window.Width, window.Height);
+        ReportSize(runtime);
         runtime.Screen.ResolutionRequested += ApplyResolution;
         renderer.InstallFonts(runtime);
     }
@@ -46,7 +55,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
 
     public void BeginFrame(GameRuntime runtime)
     {
-        runtime.Screen.ReportSize(window.Width, window.Height);
+        ReportSize(runtime);
         input.Read(runtime);
         runtime.Audio.Update();
     }
@@ -120,12 +129,18 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
         }
     }
 
+    /// <summary>A minimised window has no size; the layout keeps the last one meanwhile.</summary>
+    private void ReportSize(GameRuntime runtime)
+    {
+        if (window.Width > 0 && window.Height > 0) runtime.Screen.ReportSize(window.Width, window.Height);
+    }
+
     /// <summary>Fits the window to the requested shape within the monitor; the UI stays 640 units wide.</summary>
     private void ApplyResolution(ScreenInfo screen)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int maxWidth = Math.Max(320, (int)(Raylib.GetMonitorWidth(monitor) * 0.9));
-        int maxHeight = Math.Max(320, (int)(Raylib.GetMonitorHeight(monitor) * 0.9));
+        var display = window.DisplaySize;
+        int maxWidth = Math.Max(320, (int)(display.Width * 0.9));
+        int maxHeight = Math.Max(320, (int)(display.Height * 0.9));
         double fit = Math.Min(1.0, Math.Min(maxWidth / (double)screen.ResolutionWidth, maxHeight / (double)screen.ResolutionHeight));
         Raylib.SetWindowSize((int)(screen.ResolutionWidth * fit), (int)(screen.ResolutionHeight * fit));
     }

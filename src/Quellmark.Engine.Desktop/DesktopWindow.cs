@@ -41,6 +41,16 @@ public sealed class DesktopWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>Size in pixels of the display the window is on.</summary>
+    public (int Width, int Height) DisplaySize
+    {
+        get
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;

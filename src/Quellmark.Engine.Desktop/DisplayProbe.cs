@@ -9,6 +9,7 @@ namespace Quellmark.Engine.Desktop;
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static IntPtr keptOpen;
     private static readonly Lazy<string?> problem = new(Probe, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Null when a window can be opened; otherwise why not and what to do.</summary>
@@ -22,10 +23,12 @@ public static partial class DisplayProbe
             return "no display is available (DISPLAY is not set). Run with --headless, or start a display, for example: xvfb-run -a quellmark ...";
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            // The connection stays open: an X server that loses its last client resets itself, and
+            // the window's own connection, made a moment later, would find it gone.
+            // A server that is resetting refuses connections for a moment; ask a few times.
+            for (int attempt = 0; attempt < 10 && (keptOpen = XOpenDisplay(IntPtr.Zero)) == IntPtr.Zero; attempt++) Thread.Sleep(100);
+            if (keptOpen == IntPtr.Zero)
                 return $"the display \"{name}\" cannot be opened. Check that its X server runs, or run with --headless.";
-            XCloseDisplay(display);
             return null;
         }
         catch (DllNotFoundException)
@@ -36,7 +39,4 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

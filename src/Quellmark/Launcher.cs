@@ -75,7 +75,7 @@ public static class Launcher
         {
             return WindowSession.Open(runtime, options);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
         {
             Console.Error.WriteLine($"quellmark: {e.Message}");
             return null;

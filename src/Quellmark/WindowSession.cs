@@ -19,7 +19,8 @@ internal sealed class WindowSession : IDisposable
         this.backend = backend;
     }
 
-    /// <exception cref="InvalidOperationException">No display is available for the window.</exception>
+    /// <exception cref="InvalidOperationException">No display is available for the window, or no font.</exception>
+    /// <exception cref="FileNotFoundException">A font setting names a file that does not exist.</exception>
     public static WindowSession Open(GameRuntime runtime, RunOptions options)
     {
         if (options.Headless)

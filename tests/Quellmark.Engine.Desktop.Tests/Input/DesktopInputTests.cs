@@ -25,10 +25,11 @@ public sealed class DesktopInputTests : IDisposable
         window.Run(() =>
         {
             runtime = new GameRuntime(new RealFrameClock());
-            // Half a unit per pixel, in the display's top-left corner: other test runs open their windows
-            // centred on the same display, and the pointer must not wander over them.
+            // Half a unit per pixel, in the display's bottom-right corner: other test runs open windows on
+            // the same display (made at its top-left, then centred), and they must not come between.
             backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 320, Height = 200, VSync = false });
-            backend.Window.Position = Vector2.Zero;
+            var display = backend.Window.DisplaySize;
+            backend.Window.Position = new Vector2(display.Width - 320, display.Height - 200);
             x11 = new SyntheticX11Input();
         });
     }
@@ -50,6 +51,7 @@ public sealed class DesktopInputTests : IDisposable
         PointAt(150, 75);
         x11!.Button(1, true);
         FramesUntil(() => runtime.Input.IsMouseButtonHeld(EngineMouseButton.Left));
+        Assert.True(runtime.Input.IsMouseButtonHeld(EngineMouseButton.Left), $"the press never arrived (pointer at {runtime.Input.MousePosition})");
         x11.Button(1, false);
         FramesUntil(() => clicks == 1);
         Assert.Equal(1, clicks);

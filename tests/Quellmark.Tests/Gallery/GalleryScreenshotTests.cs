@@ -51,6 +51,16 @@ public class GalleryScreenshotTests
         Assert.Contains("--headless", output);
     }
 
+    [DisplayFact]
+    public void AFontSettingNamingNoFileStopsTheRunWithItsName()
+    {
+        var (exit, output) = QuellmarkProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["QUELLMARK_FONT"] = "/nowhere/missing.ttf" },
+            "--scene", WidgetGallery.SceneName, "--frames", "3");
+        Assert.Equal(1, exit);
+        Assert.Contains("QUELLMARK_FONT", output);
+        Assert.Contains("/nowhere/missing.ttf", output);
+    }
+
     [Fact]
     public void AHeadlessRunSaysThatNoScreenshotIsDrawn()
     {
