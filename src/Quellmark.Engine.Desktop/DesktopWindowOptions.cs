@@ -1,11 +1,8 @@
 namespace Quellmark.Engine.Desktop;
 
-/// <summary>How the native window opens.</summary>
+/// <summary>How the native window opens (the UI inside is laid out 640 units wide whatever its size).</summary>
 public sealed record DesktopWindowOptions
 {
-    /// <summary>Width the UI is laid out at; the window scales it to its real width.</summary>
-    public const float LogicalWidth = 640f;
-
     public string Title { get; init; } = "Quellmark";
 
     /// <summary>Initial size in pixels; the user may resize the window.</summary>

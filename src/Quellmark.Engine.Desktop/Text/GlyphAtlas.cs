@@ -12,6 +12,7 @@ public sealed class GlyphAtlas
 {
     private const int Padding = 1;
     private const int MaxHeight = 8192;
+    private const int WhiteSize = 3;
     private int shelfX, shelfY = Padding, shelfHeight;
 
     public GlyphAtlas(int width = 1024, int height = 256, string name = "glyphs")
@@ -24,8 +25,6 @@ public sealed class GlyphAtlas
         shelfX = Padding + WhiteSize + Padding;
         shelfHeight = WhiteSize;
     }
-
-    private const int WhiteSize = 3;
 
     /// <summary>Normalized place of a pixel that is white in every direction around it.</summary>
     public System.Numerics.Vector2 WhiteUv => new((Padding + WhiteSize / 2 + 0.5f) / Texture.Width, (Padding + WhiteSize / 2 + 0.5f) / Texture.Height);
