@@ -17,6 +17,9 @@ namespace Quellmark.Host.Script;
 /// </summary>
 public static class UIScriptClasses
 {
+    // Scripts' templates come from the game's data folder, one library per runtime.
+    private static readonly ConditionalWeakTable<GameRuntime, TemplateLibrary> libraries = new();
+
     public static void Register(ScriptClassSet set)
     {
         set.Add<SceneTemplate>("SceneTemplate")
@@ -56,8 +59,6 @@ public static class UIScriptClasses
         UITemplateTypes.Register();
         return DataFolderTemplates(runtime).Load(path).Instantiate(runtime, parent);
     }
-
-    private static readonly ConditionalWeakTable<GameRuntime, TemplateLibrary> libraries = new();
 
     private static TemplateLibrary DataFolderTemplates(GameRuntime runtime) => libraries.GetValue(runtime, _ =>
     {
