@@ -51,6 +51,10 @@ public sealed class SampleGameplayTests : IDisposable
         var start = Boot(lang);
         Assert.Equal(startLabel, Text(start, "StartButton/Label"));
 
+        runtime.SetApplicationPaused(true);                          // reaches the scripts' Message table
+        runtime.SetApplicationPaused(false);
+        Assert.Equal(["Sample: application paused", "Sample: application resumed"], log.Where(l => l.StartsWith("Sample: application", StringComparison.Ordinal)));
+
         Click(start, "StartButton");
         var bag = Panel("BagPanel");
         Assert.Equal(bagTitle, Text(bag, "Title"));
