@@ -137,6 +137,11 @@ public sealed class SampleGameplayTests : IDisposable
         Frames(1);
         Assert.False(bag.IsAlive);
         Assert.True(start.ActiveSelf);
+
+        Click(start, "StartButton");                                // the bag opens again as it was left
+        bag = Panel("BagPanel");
+        Assert.False(Icon(bag, 3).ActiveSelf);
+        Assert.True(Icon(bag, 8).ActiveSelf);
     }
 
     /// <summary>Runs the launcher until the start panel has started, and returns it.</summary>

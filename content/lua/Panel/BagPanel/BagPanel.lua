@@ -8,6 +8,9 @@ local Items = require "Common/Items"
 local SLOTS = 12
 local self = {}
 
+-- What lies in which slot; kept while the game runs, so the bag opens again as it was left.
+local slots
+
 local function child(path)
 	return Util.Child(self.go, path)
 end
@@ -32,10 +35,13 @@ end
 function BagPanel.Awake(go)
 	self.go = go
 	self.behaviour = UITool.Behaviour(go)
-	self.slots = {}
-	for i = 1, SLOTS do
-		self.slots[i] = Items[i]
+	if not slots then
+		slots = {}
+		for i = 1, SLOTS do
+			slots[i] = Items[i]
+		end
 	end
+	self.slots = slots
 
 	UITool.SetText(child("Title"), Lang.Get("bag"))
 	UITool.SetText(child("CloseButton/Label"), Lang.Get("close"))
