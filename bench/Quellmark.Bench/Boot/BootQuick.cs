@@ -95,7 +95,7 @@ public sealed class BootQuick : IQuickBenchmark
         catch (System.ComponentModel.Win32Exception) { return null; }
     }
 
-    /// <summary>Version check to hand-over with the local resources current: no waits are prescribed on this path.</summary>
+    /// <summary>From the root's creation (screen, version check) to the hand-over with the local resources current: no waits are prescribed on this path.</summary>
     private static void MeasureOverhead(QuickReport report, string root, string ossUrl)
     {
         var samples = new List<double>();
@@ -116,17 +116,18 @@ public sealed class BootQuick : IQuickBenchmark
         platform_config_common.oss_url = ossUrl;
         Directory.CreateDirectory(Util.DataPath);
         File.WriteAllText(Util.DataPath + "ver.txt", localVersion);
+        // The entry script the Lua host runs at the hand-over, where a release run looks for loose scripts.
+        Directory.CreateDirectory(Util.DataPath + "lua32/lua");
+        File.WriteAllText(Util.DataPath + "lua32/lua/Main.lua", "function Main() end");
         bool done = false;
         runtime.Log.MessageReceived += (message, _, kind) =>
         {
             done |= message == "准备工作完成，可以进入登陆State";
             if (kind >= Quellmark.Engine.Logging.LogKind.Error) Console.Error.WriteLine(message);
         };
-        new SceneObject(runtime, "Main").AddComponent<Main>();
-        runtime.RunFrame();
-
+        // The first frame places the progress screen, which starts the version check.
         var watch = Stopwatch.StartNew();
-        Main.instance!.GameManager.CheckVerInfo();
+        new SceneObject(runtime, "Main").AddComponent<Main>();
         while (!done && watch.Elapsed.TotalSeconds < 60) runtime.RunFrame();
         double ms = watch.Elapsed.TotalMilliseconds;
         Main.instance = null;

@@ -15,6 +15,7 @@ public static class BootScriptClasses
             .Method("QuitGame", (GameManager g) => g.QuitGame())
             .Method("GetAppPermission", (GameManager g, Action? action) => g.GetAppPermission(action))
             .Method("get_permission_success", (GameManager g) => g.get_permission_success())
+            .Method("SavePhoto", (GameManager g) => g.SavePhoto())
             .Property("GetAppPermissionCallback", g => g.GetAppPermissionCallback, (g, v) => g.GetAppPermissionCallback = v);
         // Each event reads and replaces as a whole list.
         gm.Property("OnCheckVerStart", g => g.OnCheckVerStart, (g, v) => g.OnCheckVerStart = v)
