@@ -48,8 +48,10 @@ public sealed class UiRenderer
         bool clipping = false;
         // Flipping y to the target's top-left origin reverses the winding of every triangle.
         Rlgl.DisableBackfaceCulling();
-        foreach (var batch in list.Batches)
+        var batches = list.Batches;
+        for (int b = 0; b < batches.Count; b++) // indexed: no enumerator to allocate each frame
         {
+            var batch = batches[b];
             if (batch.HasClip)
             {
                 var c = batch.Clip;

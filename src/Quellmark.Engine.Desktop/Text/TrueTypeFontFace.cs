@@ -21,6 +21,7 @@ public sealed class TrueTypeFontFace : IFontFace
     {
         source = new RaylibGlyphSource(path);
         Atlas = atlas ?? new GlyphAtlas(name: Path.GetFileName(path));
+        Atlas.Cleared += glyphs.Clear;
         Name = Path.GetFileNameWithoutExtension(path);
     }
 
@@ -80,7 +81,12 @@ public sealed class TrueTypeFontFace : IFontFace
         // The rasterizer gives an empty glyph with no advance for characters the file does not have.
         if (bitmap is null || (bitmap.Width == 0 && bitmap.Advance <= 0f)) return null;
         var blank = new AtlasGlyph(0, 0, 0, 0, bitmap.OffsetX, bitmap.Top, bitmap.Advance);
-        if (bitmap.Width == 0 || bitmap.Height == 0 || !Atlas.CanHold(bitmap)) return blank; // too big to keep: laid out, not drawn
+        if (bitmap.Width == 0 || bitmap.Height == 0) return blank;
+        if (!Atlas.CanHold(bitmap))
+        {
+            if (!Atlas.FitsEmpty(bitmap)) return blank; // too big to keep: laid out, not drawn
+            Atlas.Clear(); // full after many sizes (a window resized by hand): start afresh
+        }
         return Atlas.Add(bitmap);
     }
 }

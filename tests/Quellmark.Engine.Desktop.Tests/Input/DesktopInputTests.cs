@@ -73,6 +73,22 @@ public sealed class DesktopInputTests : IDisposable
     });
 
     [DisplayFact]
+    public void TheWheelScrollsUpAndDown() => window.Run(() =>
+    {
+        var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
+        PointAt(320, 200);
+        x11!.Button(4, true); // X reports a wheel step away from the user as button 4
+        x11.Button(4, false);
+        FramesUntil(() => probe.Scroll.Y > 0);
+        Assert.True(probe.Scroll.Y > 0, $"scrolled by {probe.Scroll}");
+        probe.Scroll = Vector2.Zero;
+        x11.Button(5, true);
+        x11.Button(5, false);
+        FramesUntil(() => probe.Scroll.Y < 0);
+        Assert.True(probe.Scroll.Y < 0, $"scrolled by {probe.Scroll}");
+    });
+
+    [DisplayFact]
     public void KeysAreHeldAndTyped() => window.Run(() =>
     {
         var probe = new SceneObject(runtime, "Probe").AddComponent<InputProbe>();
@@ -127,6 +143,7 @@ public sealed class DesktopInputTests : IDisposable
     private sealed class InputProbe : Component
     {
         public float MouseX, MouseY;
+        public Vector2 Scroll;
         public string Typed = "";
 
         protected override void OnUpdate()
@@ -134,6 +151,7 @@ public sealed class DesktopInputTests : IDisposable
             MouseX += Runtime.Input.GetAxis(InputState.MouseXAxis);
             MouseY += Runtime.Input.GetAxis(InputState.MouseYAxis);
             Typed += Runtime.Input.TypedText;
+            Scroll += Runtime.Input.ScrollDelta;
         }
     }
 

@@ -83,6 +83,23 @@ public class TrueTypeFontFaceTests
     }
 
     [Fact]
+    public void AnAtlasFullAtItsLargestStartsAfreshAndEveryFaceForgetsItsPlaces()
+    {
+        var atlas = new GlyphAtlas(64, 32, maxHeight: 64);
+        var latin = new TrueTypeFontFace(Latin, atlas);
+        var cjk = new TrueTypeFontFace(Cjk, atlas);
+        latin.TryGetGlyph('A', 16, out var before);
+        int cleared = 0;
+        atlas.Cleared += () => cleared++;
+        foreach (char c in "你好世界天地人和山水火木金土") cjk.TryGetGlyph(c, 16, out _);
+        Assert.True(cleared > 0);
+        Assert.True(latin.TryGetGlyph('A', 16, out var after)); // placed again, on demand
+        Assert.NotNull(after.Atlas);
+        Assert.True(Ink(atlas.Texture, after) > 0);
+        Assert.Equal(before.Advance, after.Advance);
+    }
+
+    [Fact]
     public void BaselineFractionsComeFromTheFontFile()
     {
         var metrics = FontFileMetrics.Read(File.ReadAllBytes(Latin));
