@@ -1,5 +1,3 @@
-using Quellmark.Lua.Native;
-
 namespace Quellmark.Lua;
 
 /// <summary>
@@ -23,7 +21,7 @@ public sealed class ScriptEvent
     public void Remove(ScriptFunction? handler)
     {
         if (handler is null) return;
-        int i = handlers.FindIndex(h => SameFunction(h, handler));
+        int i = handlers.FindIndex(h => h.IsSameFunction(handler));
         if (i >= 0) { handlers[i].Dispose(); handlers.RemoveAt(i); }
         handler.Dispose();
     }
@@ -55,18 +53,5 @@ public sealed class ScriptEvent
     public void Raise<T1, T2>(T1 a1, T2 a2)
     {
         foreach (var h in handlers.ToArray()) if (h.IsAlive) h.Call(a1, a2);
-    }
-
-    private static bool SameFunction(ScriptFunction a, ScriptFunction b)
-    {
-        if (a.State != b.State) return false;
-        var L = a.PushValue();
-        int top = LuaNative.lua_gettop(L) - 1;
-        try
-        {
-            b.PushValue();
-            return LuaNative.lua_rawequal(L, -1, -2) != 0;
-        }
-        finally { LuaNative.lua_settop(L, top); }
     }
 }

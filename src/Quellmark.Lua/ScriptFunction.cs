@@ -83,4 +83,15 @@ public sealed class ScriptFunction : ScriptRef
         }
         return top;
     }
+
+    /// <summary>Whether both handles hold the same script function (two handles may hold one function).</summary>
+    public bool IsSameFunction(ScriptFunction other)
+    {
+        if (State != other.State || !IsAlive || !other.IsAlive) return false;
+        var L = PushValue();
+        other.PushValue();
+        bool same = LuaNative.lua_rawequal(L, -1, -2) != 0;
+        LuaNative.lua_pop(L, 2);
+        return same;
+    }
 }

@@ -59,11 +59,15 @@ internal static class FileUrlReader
     }
 
     /// <summary>"/home/a" from "file:///home/a", "C:/a" from "file:///C:/a"; percent escapes are decoded only when the raw path does not exist.</summary>
+    /// <remarks>A query ("?v=stamp", as content requests carry) is not part of the path and is dropped unless a file of the whole name exists.</remarks>
     private static string LocalPath(string raw)
     {
         string Fix(string p) => p.Length >= 3 && p[0] == '/' && p[2] == ':' ? p[1..] : p;
         var path = Fix(raw);
-        if (File.Exists(path) || !raw.Contains('%')) return path;
+        if (File.Exists(path)) return path;
+        int query = raw.IndexOf('?');
+        if (query >= 0) return LocalPath(raw[..query]);
+        if (!raw.Contains('%')) return path;
         return Fix(Uri.UnescapeDataString(raw));
     }
 }

@@ -11,7 +11,8 @@ public sealed class TemplateLibrary
 
     public void AddFolder(string folder)
     {
-        var root = Path.GetFullPath(folder);
+        // Without its trailing separator, so "dir/" and "dir" contain the same files.
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         sources.Add(path =>
         {
             var file = Path.GetFullPath(Path.Combine(root, path + ".json"));

@@ -22,17 +22,11 @@ public static class CoreScriptClasses
         private ConfigClass() { }
     }
 
-    /// <summary>Stands for the static class <see cref="Util"/> in the binding.</summary>
-    public sealed class UtilClass
-    {
-        private UtilClass() { }
-    }
-
     /// <summary>
     /// Adds the core classes and returns the binding of <c>Util</c>, so that the other concerns of
     /// <see cref="Util"/> add their members to the same script class.
     /// </summary>
-    public static ClassBinding<UtilClass> AddTo(ScriptClassSet classes)
+    public static ClassBinding<object> AddTo(ScriptClassSet classes)
     {
         AddMain(classes);
         AddConfig(classes);
@@ -112,9 +106,9 @@ public static class CoreScriptClasses
             .Property("Value", a => a.Value);
     }
 
-    private static ClassBinding<UtilClass> AddUtil(ScriptClassSet classes)
+    private static ClassBinding<object> AddUtil(ScriptClassSet classes)
     {
-        var util = classes.Add<UtilClass>("Util");
+        var util = classes.AddStatic("Util", typeof(Util));
         AddPathMembers(util);
         AddSceneMembers(util);
         AddXmlAndTextureMembers(util);
@@ -122,7 +116,7 @@ public static class CoreScriptClasses
         return util;
     }
 
-    private static void AddPathMembers(ClassBinding<UtilClass> util) => util
+    private static void AddPathMembers(ClassBinding<object> util) => util
         .StaticProperty("DataPath", () => Util.DataPath)
         .StaticProperty("NetAvailable", () => Util.NetAvailable)
         .StaticProperty("IsWifi", () => Util.IsWifi)
@@ -137,7 +131,7 @@ public static class CoreScriptClasses
         .Static("LogWarning", (string str) => Util.LogWarning(str))
         .Static("LogError", (string str) => Util.LogError(str));
 
-    private static void AddSceneMembers(ClassBinding<UtilClass> util) => util
+    private static void AddSceneMembers(ClassBinding<object> util) => util
         .Static("Child", (SceneObject go, string subnode) => Util.Child(go, subnode))
         .Static("Peer", (SceneObject go, string subnode) => Util.Peer(go, subnode))
         .Static("FindSub", (SceneObject trans, string goName) => Util.FindSub(trans, goName))
@@ -148,7 +142,7 @@ public static class CoreScriptClasses
         .Static("RetainChild", (SceneObject? go, ScriptTable? names) => Util.RetainChild(go, StringsOf(names)))
         .Static("CopySkinnedMeshRenderer", (SkinnedMeshRenderer src, SceneObject p, SceneObject bone_root) => Util.CopySkinnedMeshRenderer(src, p, bone_root));
 
-    private static void AddXmlAndTextureMembers(ClassBinding<UtilClass> util) => util
+    private static void AddXmlAndTextureMembers(ClassBinding<object> util) => util
         .Static("GetXDocument", (string str) => Util.GetXDocument(str))
         .Static("GetXElement", (XContainer node, string node_name) => Util.GetXElement(node, node_name))
         .Static("GetXElementList", (XContainer node) => Util.GetXElementList(node))
@@ -165,7 +159,7 @@ public static class CoreScriptClasses
         })
         .Static("LoadAssetAtPath", (string path, object? type) => (object?)null);
 
-    private static void AddAndroidMembers(ClassBinding<UtilClass> util) => util
+    private static void AddAndroidMembers(ClassBinding<object> util) => util
         .Static("ExcuteAndroidMethod", (string method) => Util.ExcuteAndroidMethod(method))
         .Static("ExcuteAndroidMethod", (string method, ScriptTable? args) => Util.ExcuteAndroidMethod(method, ArgumentsOf(args)))
         .Static("GetAndroidData", (string method) => Util.GetAndroidData<object>(method))

@@ -1,3 +1,5 @@
+using Quellmark.Host.Boot;
+using Quellmark.Host.Core;
 using Quellmark.Lua.Binding;
 
 namespace Quellmark.Host.Script;
@@ -15,8 +17,11 @@ public static class HostClasses
     private static ScriptClassSet Create()
     {
         var set = EngineClasses.Create();
+        CoreScriptClasses.AddTo(set);
         ScriptBridgeClasses.Register(set);
         PanelScriptClasses.Register(set);
+        BootScriptClasses.Register(set);
+        UIScriptClasses.Register(set);
         return set;
     }
 }

@@ -63,8 +63,5 @@ public static class ScriptBridgeClasses
             .Static("GetVideoPlayer", LuaHelper.GetVideoPlayer)
             .Static("OnCallLuaFunc", (LuaByteString data, ScriptFunction? func) => LuaHelper.OnCallLuaFunc(data, func))
             .Static("OnJsonCallFunc", (string data, ScriptFunction? func) => LuaHelper.OnJsonCallFunc(data, func));
-
-        set.Add<Main>("Main")
-            .StaticProperty("instance", () => Main.Present ? Main.instance : null);
     }
 }

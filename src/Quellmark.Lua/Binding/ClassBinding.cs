@@ -95,6 +95,26 @@ public sealed partial class ClassBinding<T> : ClassBindingBase where T : class
         return Add(MemberKind.Setter, name, 1, (s, L) => { list(Self(s, L)).ReplaceWith(StackValue<ScriptFunction>.Read(s, L, 2)); return 0; }, (L, i) => true);
     }
 
+    /// <summary>
+    /// A host event kept as a delegate field or property: scripts add to it, remove from it, count it and
+    /// replace it (assigning a function or nil), beside the host's own subscribers.
+    /// </summary>
+    public ClassBinding<T> DelegateEvent<D>(string name, Func<T, D?> get, Action<T, D?> set) where D : Delegate
+    {
+        Add(MemberKind.Getter, name, 0, (s, L) =>
+        {
+            var self = Self(s, L);
+            s.PushObject(L, (ScriptDelegateEvent)new DelegateEventList<D>(() => get(self), v => set(self, v)));
+            return 1;
+        }, (L, i) => true);
+        return Add(MemberKind.Setter, name, 1, (s, L) =>
+        {
+            var self = Self(s, L);
+            new DelegateEventList<D>(() => get(self), v => set(self, v)).ReplaceWith(StackValue<ScriptFunction>.Read(s, L, 2));
+            return 0;
+        }, (L, i) => true);
+    }
+
     /// <summary>A member implemented directly on the stack, for the rare shapes the typed forms do not cover.</summary>
     public ClassBinding<T> Raw(MemberKind kind, string name, HostFunction function) => Add(kind, name, -1, function, (L, i) => true);
 }

@@ -19,7 +19,12 @@ public static class DelegateFactory
     public static Func<T1, R?> ToFunc<T1, R>(ScriptFunction f) => f.Invoke<T1, R>;
 
     /// <summary>A stack reader producing a delegate of type <paramref name="t"/>; built once per type.</summary>
-    internal static Delegate ReaderFor(Type t)
+    internal static Delegate ReaderFor(Type t) =>
+        (Delegate)typeof(DelegateFactory).GetMethod(nameof(Reader), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t).Invoke(null, new object[] { ConverterFor(t) })!;
+
+    /// <summary>The conversion from a script function to a delegate of type <paramref name="t"/> (a Func&lt;ScriptFunction, t&gt;).</summary>
+    internal static Delegate ConverterFor(Type t)
     {
         MethodInfo? make = null;
         var args = t.IsGenericType ? t.GetGenericArguments() : Type.EmptyTypes;
@@ -30,9 +35,7 @@ public static class DelegateFactory
         else if (def == typeof(Func<>)) make = Of(nameof(ToFunc), 1).MakeGenericMethod(args);
         else if (def == typeof(Func<,>)) make = Of(nameof(ToFunc), 2).MakeGenericMethod(args);
         if (make is null) throw new NotSupportedException($"Script functions cannot become a {t.Name}; take an Action, Func or ScriptFunction instead.");
-        var convert = make.CreateDelegate(typeof(Func<,>).MakeGenericType(typeof(ScriptFunction), t));
-        return (Delegate)typeof(DelegateFactory).GetMethod(nameof(Reader), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(t).Invoke(null, new object[] { convert })!;
+        return make.CreateDelegate(typeof(Func<,>).MakeGenericType(typeof(ScriptFunction), t));
     }
 
     private static MethodInfo Of(string name, int genericCount) =>

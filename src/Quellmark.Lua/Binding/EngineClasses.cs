@@ -50,6 +50,11 @@ public static class EngineClasses
             .Method("Get", (ScriptEvent e, int i) => e[i])
             .Method("Clear", (ScriptEvent e) => e.Clear())
             .Property("Count", e => e.Count);
+        set.Add<ScriptDelegateEvent>("HostEvent")
+            .Method("Add", (ScriptDelegateEvent e, ScriptFunction? f) => e.Add(f))
+            .Method("Remove", (ScriptDelegateEvent e, ScriptFunction? f) => e.Remove(f))
+            .Method("Clear", (ScriptDelegateEvent e) => e.Clear())
+            .Property("Count", e => e.Count);
         set.Add<AssetBundle>("AssetBundle")
             .Property("name", b => b.Name)
             .Property("isUnloaded", b => b.IsUnloaded)

@@ -14,11 +14,13 @@ public sealed class RunOptions
     public string? LogFile { get; set; }
     public string? ScreenshotFile { get; set; }
     public string? Scene { get; set; }
+    public string? UntilLog { get; set; }
 
     public const string Usage = """
         usage: quellmark [options]
                quellmark publish --content DIR --out OUT --res-ver N [--build-ver B]
                quellmark serve --root DIR [--port P]
+               quellmark build-sample --content DIR --out DIR
 
         options:
           --headless          run without a window (the same loop; nothing is drawn)
@@ -32,6 +34,7 @@ public sealed class RunOptions
           --log FILE          also write the log to FILE
           --screenshot FILE   save the last frame as a PNG when the run ends
           --scene NAME        start in the named scene instead of the launcher
+          --until-log TEXT    stop one frame after a log line containing TEXT appears
           --help              show this text
         """;
 
@@ -55,6 +58,7 @@ public sealed class RunOptions
                 case "--log": options.LogFile = Path.GetFullPath(reader.Value(flag)); break;
                 case "--screenshot": options.ScreenshotFile = Path.GetFullPath(reader.Value(flag)); break;
                 case "--scene": options.Scene = reader.Value(flag); break;
+                case "--until-log": options.UntilLog = reader.Value(flag); break;
                 default:
                     throw new UsageException(flag.StartsWith('-')
                         ? $"unknown option \"{flag}\"; run quellmark --help to see the options."

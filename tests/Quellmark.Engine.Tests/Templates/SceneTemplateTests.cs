@@ -66,6 +66,11 @@ public class SceneTemplateTests
             Assert.Equal("UpdateGUI", library.Load("UpdateGUI/UpdateGUI").Instantiate(runtime).Name);
             Assert.Null(library.Find("../outside"));
             Assert.Throws<TemplateException>(() => library.Load("Missing/Panel"));
+
+            var named = new TemplateLibrary();
+            named.AddFolder(folder + "/");   // a data folder path ends in "/"
+            Assert.NotNull(named.Find("UpdateGUI/UpdateGUI"));
+            Assert.Null(named.Find("../outside"));
         }
         finally { Directory.Delete(folder, true); }
     }

@@ -9,13 +9,10 @@ public sealed class ScriptEventTests : IDisposable
 
     public ScriptEventTests()
     {
-        var set = new ScriptClassSet();
-        set.Add<ScriptEvent>("ScriptEvent")
-            .Method("Add", (ScriptEvent e, ScriptFunction? f) => e.Add(f))
-            .Method("Remove", (ScriptEvent e, ScriptFunction? f) => e.Remove(f))
-            .Property("Count", e => e.Count);
+        var set = EngineClasses.Create();
         set.Add<Button>("Button")
             .Event("onClick", b => b.OnClick)
+            .DelegateEvent("onValue", b => b.OnValue, (b, v) => b.OnValue = v)
             .Method("Listen", (Button b, Action<string> a) => b.Listeners.Add(a));
         lua.Bind(set);
         lua.SetGlobal("button", button);
@@ -47,8 +44,35 @@ public sealed class ScriptEventTests : IDisposable
         Assert.Equal("cb!", lua.DoString<string>("return log[1]"));
     }
 
+    [Fact]
+    public void Scripts_share_a_delegate_event_with_host_subscribers_and_release_what_they_remove()
+    {
+        var seen = new List<string>();
+        button.OnValue += v => seen.Add("host" + v);
+        long releasedBefore = lua.HandlesReleased;
+        lua.DoString("""
+            function c(v) log[#log + 1] = 'c' .. v end
+            button.onValue:Add(a) button.onValue:Add(c) button.onValue:Add(a)
+            added = button.onValue.Count
+            button.onValue:Remove(a)
+            """);
+        button.OnValue!(1);
+        Assert.Equal(4, lua.GetGlobal<int>("added"));
+        Assert.Equal(new[] { "host1" }, seen);
+        Assert.Equal("a1,c1", lua.DoString<string>("return table.concat(log, ',')"));
+        Assert.True(lua.HandlesReleased >= releasedBefore + 2); // the removed handler and the argument
+
+        lua.DoString("button.onValue = b");
+        button.OnValue!(2);
+        Assert.Equal("a1,c1,b2", lua.DoString<string>("return table.concat(log, ',')"));
+        lua.DoString("button.onValue = nil");
+        Assert.Null(button.OnValue);
+    }
+
     public sealed class Button
     {
+        public Action<double>? OnValue;
+
         public ScriptEvent OnClick { get; } = new();
 
         public List<Action<string>> Listeners { get; } = new();

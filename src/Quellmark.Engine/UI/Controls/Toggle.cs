@@ -18,7 +18,7 @@ public class Toggle : Selectable, IPointerClickListener
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
-    /// <summary>The graphic shown while the toggle is on.</summary>
+    /// <summary>The graphic shown while the toggle is on; a new one shows the current state at once.</summary>
     public Graphic? Checkmark
     {
         get => checkmark;

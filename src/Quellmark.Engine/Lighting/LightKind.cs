@@ -1,0 +1,8 @@
+namespace Quellmark.Engine.Lighting;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,3 @@
+namespace Quellmark.Host.Boot;
+
+public delegate void DecompressDirFinish();
