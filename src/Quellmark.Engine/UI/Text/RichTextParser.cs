@@ -11,6 +11,13 @@ namespace Quellmark.Engine.UI.Text;
 /// </summary>
 public static class RichTextParser
 {
+    /// <summary>
+    /// The largest size a size tag may ask for (screen units, the whole screen being 640 wide). Text from
+    /// elsewhere (a chat line) asking for more, or for NaN, stays text rather than making the renderer
+    /// rasterize a glyph billions of pixels high.
+    /// </summary>
+    public const int MaxMarkupSize = 1000;
+
     private static readonly Dictionary<string, Color32> namedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = new(0, 0, 0), ["white"] = new(255, 255, 255), ["red"] = new(255, 0, 0),
@@ -103,7 +110,7 @@ public static class RichTextParser
         }
         if (lower.StartsWith("size", StringComparison.OrdinalIgnoreCase) && eq == 4)
         {
-            if (!float.TryParse(Unquote(lower[(eq + 1)..].Trim()), NumberStyles.Float, CultureInfo.InvariantCulture, out float size) || size <= 0) return false;
+            if (!float.TryParse(Unquote(lower[(eq + 1)..].Trim()), NumberStyles.Float, CultureInfo.InvariantCulture, out float size) || !(size > 0 && size <= MaxMarkupSize)) return false;
             tag = new Tag("size", null, (int)MathF.Round(size), 0, 0);
             return true;
         }

@@ -69,6 +69,8 @@ public class TextLabelTests
     [InlineData("<b", 2)]                  // no closing bracket: text
     [InlineData("<unknown>x", 10)]         // an unknown tag is text
     [InlineData("1 < 2 > 0", 9)]
+    [InlineData("<size=1e9>x", 11)]        // a size no screen can show is text
+    [InlineData("<size=NaN>x", 11)]
     public void WhatIsNotATagIsText(string text, int glyphsAndBlanks)
     {
         var ui = new UIFixture();
