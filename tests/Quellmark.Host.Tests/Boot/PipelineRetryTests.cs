@@ -95,7 +95,7 @@ public sealed class PipelineRetryTests : IDisposable
         rig.StepUntilEvent("OnGoLoginFileEnd");
         double failedAt = rig.Runtime.Time.Time;
         rig.StepUntilEvent("OnReGoLogin");
-        Assert.InRange(rig.Runtime.Time.Time - failedAt, 2 - 1e-6, 2.1);
+        Assert.InRange(rig.Runtime.Time.Time - failedAt, 2 - 1e-6, 2.1 + 1e-6);
         rig.ServerList();
         rig.StepUntilHandedOver();
 

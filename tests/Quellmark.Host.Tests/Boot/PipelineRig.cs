@@ -153,8 +153,9 @@ public sealed class PipelineRig : IDisposable
         for (int frame = 0; frame < FrameLimit; frame++)
         {
             if (done()) return;
-            // A request completes on a worker thread; give it the time instead of spinning frames.
-            if (Runtime.Http.InFlightCount > 0) Thread.Sleep(1);
+            // A request completes on a worker thread: wait (in real time) for its completion to be posted,
+            // so a request costs one frame of game time however loaded the machine is.
+            if (Runtime.Http.InFlightCount > 0) SpinWait.SpinUntil(() => Runtime.MainThread.Count > 0, TimeSpan.FromSeconds(10));
             Runtime.RunFrame();
         }
         Assert.Fail($"Gave up after {FrameLimit} frames waiting for {what}. Events: {string.Join(", ", Events)}. Errors: {string.Join(" | ", Logs.Where(l => l.Kind is LogKind.Error or LogKind.Exception).Select(l => l.Message))}");
