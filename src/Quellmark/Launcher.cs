@@ -35,7 +35,7 @@ public static class Launcher
         IFrameClock clock = options.FixedDeltaTime is { } dt ? new FixedFrameClock(dt) : new RealFrameClock();
         var runtime = new GameRuntime(clock);
         runtime.Log.AddSink(new ConsoleLogSink());
-        using var fileSink = options.LogFile is null ? null : new FileLogSink(options.LogFile);
+        using var fileSink = options.LogFile is null ? null : OpenLogFile(options.LogFile);
         if (fileSink is not null) runtime.Log.AddSink(fileSink);
 
         var watch = options.UntilLog is null ? null : new LogWatch(runtime, options.UntilLog);
@@ -67,6 +67,18 @@ public static class Launcher
             return 1;
         }
         return saved ? 0 : 1;
+    }
+
+    private static FileLogSink OpenLogFile(string path)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--log {path} cannot be written ({e.Message}); name a file in a folder you may write to.");
+        }
     }
 
     private static WindowSession? OpenWindow(GameRuntime runtime, RunOptions options)
