@@ -63,7 +63,8 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     public void Render(GameRuntime runtime)
     {
         Raylib.BeginDrawing();
-        renderer.Draw(runtime, window.Width, window.Height);
+        // A minimised window has no pixels to draw into; ending the frame still reads its events.
+        if (window.Width > 0 && window.Height > 0) renderer.Draw(runtime, window.Width, window.Height);
         Raylib.EndDrawing();
         textures.ReleaseDisposed();
     }
@@ -72,6 +73,7 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
     {
         var current = runtime ?? throw new ObjectDisposedException(nameof(DesktopBackend));
         int width = window.Width, height = window.Height;
+        if (width <= 0 || height <= 0) throw new InvalidOperationException("The window is minimised and shows nothing to capture; restore it first.");
         // One off-screen target serves every capture until the window changes size.
         if (captureTarget is null || captureTarget.Width != width || captureTarget.Height != height)
         {
@@ -142,6 +144,9 @@ public sealed class DesktopBackend : IFrameBackend, IScreenCapture, IDisposable
         int maxWidth = Math.Max(320, (int)(display.Width * 0.9));
         int maxHeight = Math.Max(320, (int)(display.Height * 0.9));
         double fit = Math.Min(1.0, Math.Min(maxWidth / (double)screen.ResolutionWidth, maxHeight / (double)screen.ResolutionHeight));
-        Raylib.SetWindowSize((int)(screen.ResolutionWidth * fit), (int)(screen.ResolutionHeight * fit));
+        // A shape far from the display's keeps a usable window rather than one with no height.
+        int width = Math.Max(DesktopWindow.MinimumSize, (int)(screen.ResolutionWidth * fit));
+        int height = Math.Max(DesktopWindow.MinimumSize, (int)(screen.ResolutionHeight * fit));
+        Raylib.SetWindowSize(width, height);
     }
 }

@@ -10,6 +10,9 @@ namespace Quellmark.Engine.Desktop;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    /// <summary>The least width and height of the window in pixels, however it is resized.</summary>
+    public const int MinimumSize = 160;
+
     private static readonly Lock gate = new();
     private static int ownerThread = -1;
     private static bool inUse;
@@ -68,7 +71,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened by the window library (see its warnings above). Run with --headless, or check the display's OpenGL support.");
-        Raylib.SetWindowMinSize(160, 160);
+        Raylib.SetWindowMinSize(MinimumSize, MinimumSize);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to closing the window
         ownerThread = Environment.CurrentManagedThreadId;
     }

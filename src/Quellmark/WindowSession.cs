@@ -42,7 +42,7 @@ internal sealed class WindowSession : IDisposable
             runtime.Log.Info($"screenshot saved to {screenshotFile}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             runtime.Log.Error($"The screenshot could not be written to {screenshotFile}: {e.Message}");
             return false;

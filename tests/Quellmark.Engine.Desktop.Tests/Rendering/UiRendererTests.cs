@@ -106,6 +106,22 @@ public class UiRendererTests(WindowThread window)
             Assert.Equal((0, 200, 0), shot.GetPixel(x, y));
     });
 
+    [DisplayFact]
+    public void AResolutionTooThinForTheDisplayStillLeavesAWindowOfUsableSize() => window.Run(() =>
+    {
+        var runtime = new GameRuntime(new FixedFrameClock(0.02));
+        using var backend = new DesktopBackend(runtime, new DesktopWindowOptions { Width = 640, Height = 400, VSync = false });
+        // Fitted to the display, this shape would be zero pixels high.
+        runtime.Screen.SetResolution(100_000, 10, false);
+        for (int i = 0; i < 20; i++)
+        {
+            runtime.RunFrame();
+            Thread.Sleep(5);
+        }
+        Assert.True(backend.Window.Width > 0 && backend.Window.Height >= DesktopWindow.MinimumSize, $"window {backend.Window.Width}x{backend.Window.Height}");
+        backend.CaptureScreen();
+    });
+
     private static void Close((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8, $"expected about {expected}, found {actual}");
 
