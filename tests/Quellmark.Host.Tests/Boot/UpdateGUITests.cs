@@ -147,7 +147,7 @@ public sealed class UpdateGUITests : IDisposable
         platform.instance.OnGameUpdateStart!();
         Assert.False(Shown(screen.res_ver_text));
         Assert.False(Shown(screen.build_ver_text));
-        rig.Manager.Handlers<Action<int>>(nameof(GameManager.OnChangeLocalResVer))!(8);
+        rig.Manager!.Handlers<Action<int>>(nameof(GameManager.OnChangeLocalResVer))!(8);
         Assert.False(Shown(screen.res_ver_text));
         Assert.Equal("res:8", Text(screen.res_ver_text));
     }
@@ -173,7 +173,7 @@ public sealed class UpdateGUITests : IDisposable
         Assert.False(screen.select_rect!.ActiveSelf);
 
         platform_config_common.lang = 3;
-        rig.Manager.Handlers<Action>(nameof(GameManager.OnBuildUpdate))!();
+        rig.Manager!.Handlers<Action>(nameof(GameManager.OnBuildUpdate))!();
         Assert.Equal("New version available, please update", Text(screen.desc_text));
         screen.sure_btn!.OnClick.Invoke();
         Assert.False(screen.select_rect!.ActiveSelf);
