@@ -11,41 +11,17 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp = path + PartSuffix;
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        using var temp = Begin(path);
+        temp.Stream.Write(bytes);
+        temp.Commit();
     }
 
     /// <summary>Writes the file by copying <paramref name="source"/> to its end.</summary>
     public static void WriteFrom(string path, Stream source, int bufferSize)
     {
-        string temp = path + PartSuffix;
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                source.CopyTo(stream, bufferSize);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        using var temp = Begin(path);
+        source.CopyTo(temp.Stream, bufferSize);
+        temp.Commit();
     }
 
     /// <summary>Creates the folder that holds <paramref name="path"/> when it is missing.</summary>
@@ -55,9 +31,30 @@ public static class AtomicFile
         if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
     }
 
-    private static void TryDelete(string temp)
+    private static PartFile Begin(string path) =>
+        new(path, new FileStream(path + PartSuffix, FileMode.Create, FileAccess.Write, FileShare.None));
+
+    /// <summary>The temporary file of one write: renamed into place by <see cref="Commit"/>, deleted if disposed before it.</summary>
+    private sealed class PartFile(string path, FileStream stream) : IDisposable
     {
-        try { File.Delete(temp); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next write replaces it */ }
+        private bool committed;
+
+        public FileStream Stream => stream;
+
+        public void Commit()
+        {
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+            File.Move(path + PartSuffix, path, overwrite: true);
+            committed = true;
+        }
+
+        public void Dispose()
+        {
+            stream.Dispose();
+            if (committed) return;
+            try { File.Delete(path + PartSuffix); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next write replaces it */ }
+        }
     }
 }
