@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
@@ -24,6 +25,8 @@ public sealed class ContentPublisher
 
     // The pipeline owns these names in the data folder; content cannot supply them.
     private static readonly string[] ReservedNames = { VersionFile.FileName, ManifestEntry.FileName, GameManager.PackagedArchive };
+
+    private static readonly SearchValues<char> ManifestBreakers = SearchValues.Create("|\r\n");
 
     private readonly Action<string> report;
 
@@ -69,6 +72,7 @@ public sealed class ContentPublisher
         report($"published {result.Resources} resources ({result.Scripts} scripts in bundles, {totalBytes} bytes) as {version} into {outDir}");
         return result;
     }
+
     private sealed record ContentSources(List<(string Path, string File)> Scripts, List<(string Path, string File)> Files);
 
     private ContentSources ReadContent(string contentDir)
@@ -87,6 +91,9 @@ public sealed class ContentPublisher
         {
             string relative = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
             if (relative.EndsWith(AtomicFile.PartSuffix, StringComparison.Ordinal)) continue;
+            // The manifest is "path|md5|size" per line: such a name would be read back as another path.
+            if (relative.AsSpan().IndexOfAny(ManifestBreakers) >= 0)
+                throw new InvalidDataException($"{file} cannot be published: its path holds '|' or a line break, which the manifest cannot carry. Rename it.");
             if (ReservedNames.Contains(relative))
             {
                 report($"skipping {relative}: the publisher writes that file itself");

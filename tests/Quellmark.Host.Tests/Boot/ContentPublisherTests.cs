@@ -76,6 +76,19 @@ public sealed class ContentPublisherTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(rig.Root, "out")));
     }
 
+    [Theory]
+    [InlineData("ui/a|b.json")]
+    [InlineData("ui/two\nlines.json")]
+    [InlineData("ui/cr\r.json")]
+    public void A_path_the_manifest_cannot_carry_is_refused_before_anything_is_written(string path)
+    {
+        Write(path, "{}");
+        string outDir = Path.Combine(rig.Root, "out");
+        var error = Assert.Throws<InvalidDataException>(() => new ContentPublisher(report.Add).Publish(content, outDir, 5));
+        Assert.Contains("Rename it", error.Message);
+        Assert.False(Directory.Exists(outDir));
+    }
+
     [Fact]
     public void What_the_publisher_writes_is_what_the_pipeline_installs()
     {
