@@ -38,6 +38,7 @@ public sealed class ContentPublisher
     public PublishResult Publish(string contentDir, string outDir, int resourceVersion)
     {
         if (resourceVersion < 1) throw new ArgumentOutOfRangeException(nameof(resourceVersion), $"The resource version must be 1 or more, not {resourceVersion}.");
+        RefuseOutputInsideContent(contentDir, outDir);
         var sources = ReadContent(contentDir);
         var resources = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         PackScripts(contentDir, sources.Scripts, resources);
@@ -71,6 +72,15 @@ public sealed class ContentPublisher
         var result = new PublishResult(resources.Count, sources.Scripts.Count, totalBytes, resourceFolder);
         report($"published {result.Resources} resources ({result.Scripts} scripts in bundles, {totalBytes} bytes) as {version} into {outDir}");
         return result;
+    }
+
+    // Output inside the content would be published again next time, and clearing res_N there would delete content.
+    private static void RefuseOutputInsideContent(string contentDir, string outDir)
+    {
+        string content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir)) + Path.DirectorySeparatorChar;
+        string output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outDir)) + Path.DirectorySeparatorChar;
+        if (output.StartsWith(content, StringComparison.Ordinal))
+            throw new ArgumentException($"The output folder {outDir} lies inside the content folder {contentDir}; choose an output folder outside it.", nameof(outDir));
     }
 
     private sealed record ContentSources(List<(string Path, string File)> Scripts, List<(string Path, string File)> Files);
