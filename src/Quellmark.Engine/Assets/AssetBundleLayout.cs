@@ -18,6 +18,8 @@ internal static class AssetBundleLayout
 {
     public const int FormatVersion = 1;
     public const int FixedHeaderLength = 8 + 4 + 4 + 4;
+
+    private const long MaxInflateRatio = 1032;
     public const int MaxAssets = 1 << 20;
     public const byte DeflatedFlag = 1;
 
@@ -90,6 +92,9 @@ internal static class AssetBundleLayout
             if (!Enum.IsDefined(kind)) throw Damaged(bundleName, $"asset \"{name}\" has the unknown kind {(byte)kind}");
             if (offset < 0 || stored < 0 || length < 0 || offset > dataLength - stored || (!deflated && stored != length))
                 throw Damaged(bundleName, $"asset \"{name}\" points outside the file");
+            // Deflate packs at most about 1032 to 1, so a larger claim is a lie that would only make us allocate it.
+            if (deflated && length > MaxInflateRatio * (long)stored + 64)
+                throw Damaged(bundleName, $"asset \"{name}\" claims {length} bytes from {stored} packed ones");
             entries.Add(new AssetEntry(name, kind, deflated, offset, stored, length, crc));
         }
         if (at != span.Length) throw Damaged(bundleName, "its table has bytes after the last asset");

@@ -98,6 +98,31 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void APackedAssetClaimingMoreThanDeflateCanYieldIsRefusedBeforeAnythingIsAllocated()
+    {
+        var bytes = new AssetBundleWriter().AddText("a", new string('x', 4096)).ToArray();
+        // The one entry's unpacked length sits after kind, flags, name length, the name "a", offset and stored length.
+        const int tableStart = 20, lengthAt = tableStart + 4 + 1 + 8 + 4;
+        int tableLength = BitConverter.ToInt32(bytes, 16);
+        BitConverter.GetBytes(int.MaxValue).CopyTo(bytes, lengthAt);
+        BitConverter.GetBytes(Crc32(bytes.AsSpan(tableStart, tableLength))).CopyTo(bytes, tableStart + tableLength);
+
+        var error = Assert.Throws<AssetBundleFormatException>(() => AssetBundle.LoadFromMemory(bytes, "inflated"));
+        Assert.Contains("claims 2147483647 bytes", error.Message);
+
+        static uint Crc32(ReadOnlySpan<byte> data)
+        {
+            uint crc = 0xFFFFFFFF;
+            foreach (byte b in data)
+            {
+                crc ^= b;
+                for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+            }
+            return ~crc;
+        }
+    }
+
+    [Fact]
     public void TheTryLoadsGiveNullForWhatIsNotABundle()
     {
         Assert.Null(AssetBundle.TryLoadFromMemory("not a bundle at all"u8.ToArray()));
