@@ -48,6 +48,8 @@ public partial class GameManager
             // Packaged content inside the Android package is readable only through a request.
             var request = Request(source);
             yield return request;
+            if (!request.Succeeded)
+                throw new FileNotFoundException($"The packaged resource archive {source} cannot be read ({request.Error}); reinstall the game or publish the content into the package.", source);
             AtomicFile.WriteAllBytes(copy, request.Body.Bytes);
             StartTask(zipUtil.DecompressDir(copy, TrimSlash(data), ShowDecompressPro, FinDecompressPro));
             yield return null;
