@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Quellmark.Engine.Assets;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 
@@ -141,13 +142,12 @@ public sealed class ContentPublisher
 
     private static void WriteArchive(string path, IDictionary<string, byte[]> resources, byte[] manifest)
     {
-        string temp = path + AtomicFile.PartSuffix;
-        using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
+        AtomicFile.Write(path, stream =>
         {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             foreach (var (name, bytes) in resources) AddEntry(zip, name, bytes);
             AddEntry(zip, ManifestEntry.FileName, manifest);
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     private static void AddEntry(ZipArchive zip, string name, byte[] bytes)

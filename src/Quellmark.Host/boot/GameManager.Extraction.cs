@@ -1,6 +1,7 @@
 using System.Collections;
 using Quellmark.Engine.Platform;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 

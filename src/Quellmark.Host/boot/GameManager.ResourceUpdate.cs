@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Quellmark.Engine.Tasks;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 

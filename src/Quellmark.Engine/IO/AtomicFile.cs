@@ -1,4 +1,4 @@
-namespace Quellmark.Host.Boot;
+namespace Quellmark.Engine.IO;
 
 /// <summary>
 /// Writes files under a temporary name beside the target and renames them into place, so an interrupted
@@ -21,6 +21,14 @@ public static class AtomicFile
     {
         using var temp = Begin(path);
         source.CopyTo(temp.Stream, bufferSize);
+        temp.Commit();
+    }
+
+    /// <summary>Writes the file with <paramref name="write"/>, which gets the stream of the temporary file.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        using var temp = Begin(path);
+        write(temp.Stream);
         temp.Commit();
     }
 
