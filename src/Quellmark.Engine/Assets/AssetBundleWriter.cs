@@ -66,10 +66,7 @@ public sealed class AssetBundleWriter
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temporary = full + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            WriteTo(file);
-        File.Move(temporary, full, overwrite: true);
+        AtomicFile.Write(full, WriteTo);
     }
 
     public void WriteTo(Stream output)

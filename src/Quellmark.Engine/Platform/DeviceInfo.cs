@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Engine.Platform;
 
@@ -86,9 +87,7 @@ public sealed class DeviceInfo
             }
             var created = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(application.PersistentDataPath);
-            var temporary = file + ".tmp";
-            File.WriteAllText(temporary, created);
-            File.Move(temporary, file, overwrite: true);
+            AtomicFile.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(created));
             return created;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quellmark.Engine.Core;
+using Quellmark.Engine.IO;
 using Quellmark.Engine.Logging;
 
 namespace Quellmark.Engine.Storage;
@@ -84,13 +85,7 @@ public sealed class KeyValueStore
         if (!dirty) return;
         var folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
-        var temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Serialize());
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, FilePath, overwrite: true);
+        AtomicFile.WriteAllBytes(FilePath, Serialize());
         dirty = false;
     }
 

@@ -1,9 +1,11 @@
+using System.Buffers;
 using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Quellmark.Engine.Assets;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 
@@ -25,6 +27,8 @@ public sealed class ContentPublisher
     // The pipeline owns these names in the data folder; content cannot supply them.
     private static readonly string[] ReservedNames = { VersionFile.FileName, ManifestEntry.FileName, GameManager.PackagedArchive };
 
+    private static readonly SearchValues<char> ManifestBreakers = SearchValues.Create("|\r\n");
+
     private readonly Action<string> report;
 
     public ContentPublisher(Action<string> report) => this.report = report;
@@ -35,6 +39,7 @@ public sealed class ContentPublisher
     public PublishResult Publish(string contentDir, string outDir, int resourceVersion)
     {
         if (resourceVersion < 1) throw new ArgumentOutOfRangeException(nameof(resourceVersion), $"The resource version must be 1 or more, not {resourceVersion}.");
+        RefuseOutputInsideContent(contentDir, outDir);
         var sources = ReadContent(contentDir);
         var resources = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         PackScripts(contentDir, sources.Scripts, resources);
@@ -69,6 +74,16 @@ public sealed class ContentPublisher
         report($"published {result.Resources} resources ({result.Scripts} scripts in bundles, {totalBytes} bytes) as {version} into {outDir}");
         return result;
     }
+
+    // Output inside the content would be published again next time, and clearing res_N there would delete content.
+    private static void RefuseOutputInsideContent(string contentDir, string outDir)
+    {
+        string content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDir)) + Path.DirectorySeparatorChar;
+        string output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outDir)) + Path.DirectorySeparatorChar;
+        if (output.StartsWith(content, StringComparison.Ordinal))
+            throw new ArgumentException($"The output folder {outDir} lies inside the content folder {contentDir}; choose an output folder outside it.", nameof(outDir));
+    }
+
     private sealed record ContentSources(List<(string Path, string File)> Scripts, List<(string Path, string File)> Files);
 
     private ContentSources ReadContent(string contentDir)
@@ -87,6 +102,9 @@ public sealed class ContentPublisher
         {
             string relative = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
             if (relative.EndsWith(AtomicFile.PartSuffix, StringComparison.Ordinal)) continue;
+            // The manifest is "path|md5|size" per line: such a name would be read back as another path.
+            if (relative.AsSpan().IndexOfAny(ManifestBreakers) >= 0)
+                throw new InvalidDataException($"{file} cannot be published: its path holds '|' or a line break, which the manifest cannot carry. Rename it.");
             if (ReservedNames.Contains(relative))
             {
                 report($"skipping {relative}: the publisher writes that file itself");
@@ -124,13 +142,12 @@ public sealed class ContentPublisher
 
     private static void WriteArchive(string path, IDictionary<string, byte[]> resources, byte[] manifest)
     {
-        string temp = path + AtomicFile.PartSuffix;
-        using (var zip = ZipFile.Open(temp, ZipArchiveMode.Create))
+        AtomicFile.Write(path, stream =>
         {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             foreach (var (name, bytes) in resources) AddEntry(zip, name, bytes);
             AddEntry(zip, ManifestEntry.FileName, manifest);
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 
     private static void AddEntry(ZipArchive zip, string name, byte[] bytes)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Quellmark.Engine.Platform;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 
@@ -48,6 +49,8 @@ public partial class GameManager
             // Packaged content inside the Android package is readable only through a request.
             var request = Request(source);
             yield return request;
+            if (!request.Succeeded)
+                throw new FileNotFoundException($"The packaged resource archive {source} cannot be read ({request.Error}); reinstall the game or publish the content into the package.", source);
             AtomicFile.WriteAllBytes(copy, request.Body.Bytes);
             StartTask(zipUtil.DecompressDir(copy, TrimSlash(data), ShowDecompressPro, FinDecompressPro));
             yield return null;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Quellmark.Engine.Tasks;
 using Quellmark.Host.Core;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 
@@ -140,8 +141,10 @@ public partial class GameManager
         StartTask(UpdateVerFlie());
     }
 
+    // Hex digits of either case name the same digest; refusing an upper-case one would retry the file forever.
     private bool MatchesManifest(string path, byte[] body) =>
-        !expectedDigests.TryGetValue(path, out var digest) || Convert.ToHexStringLower(MD5.HashData(body)) == digest;
+        !expectedDigests.TryGetValue(path, out var digest)
+        || string.Equals(Convert.ToHexStringLower(MD5.HashData(body)), digest, StringComparison.OrdinalIgnoreCase);
 
     private IEnumerator UpdateVerFlie()
     {

@@ -3,6 +3,7 @@ using System.Data;
 using System.IO.Compression;
 using System.Text;
 using Quellmark.Engine.Tasks;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Boot;
 

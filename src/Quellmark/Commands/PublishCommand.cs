@@ -40,7 +40,7 @@ public static class PublishCommand
             publisher.Publish(content, output, (int)resourceVersion);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             Console.Error.WriteLine($"quellmark publish: {e.Message}");
             return 1;

@@ -1,4 +1,5 @@
 using Quellmark.Engine.Core;
+using Quellmark.Engine.IO;
 using Quellmark.Engine.Storage;
 
 namespace Quellmark.Engine.Tests.Storage;
@@ -24,7 +25,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(0.1f, second.Store.ReadFloat("SoundVolume"));
         Assert.Equal(1, second.Store.ReadInt("isFirstTime"));
         Assert.Equal("勇者 \"one\"", second.Store.ReadString("username"));
-        Assert.False(File.Exists(second.Store.FilePath + ".tmp"));
+        Assert.False(File.Exists(second.Store.FilePath + AtomicFile.PartSuffix));
     }
 
     [Fact]

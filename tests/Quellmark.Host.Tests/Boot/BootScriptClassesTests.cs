@@ -1,3 +1,4 @@
+using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
 
 namespace Quellmark.Host.Tests.Boot;
@@ -50,7 +51,7 @@ public sealed class BootScriptClassesTests : IDisposable
         Assert.Equal(1, lua.GetGlobal<int>("packed_count"));
         Assert.True(lua.GetGlobal<bool>("packed_done"));
         Assert.True(File.Exists(rig.DataFile("scripts.zip")));
-        gm.OnEnterGame!();
+        gm.Handlers<Action>(nameof(GameManager.OnEnterGame))!();
         Assert.Equal(1, lua.GetGlobal<int>("entered"));
         Assert.True(lua.GetGlobal<int>("progress_handlers") > 0); // the progress screen's own subscription
     }

@@ -76,6 +76,33 @@ public sealed class ContentPublisherTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(rig.Root, "out")));
     }
 
+    [Theory]
+    [InlineData("ui/a|b.json")]
+    [InlineData("ui/two\nlines.json")]
+    [InlineData("ui/cr\r.json")]
+    public void A_path_the_manifest_cannot_carry_is_refused_before_anything_is_written(string path)
+    {
+        Write(path, "{}");
+        string outDir = Path.Combine(rig.Root, "out");
+        var error = Assert.Throws<InvalidDataException>(() => new ContentPublisher(report.Add).Publish(content, outDir, 5));
+        Assert.Contains("Rename it", error.Message);
+        Assert.False(Directory.Exists(outDir));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("out")]
+    public void An_output_folder_inside_the_content_is_refused_and_the_content_is_left_alone(string inside)
+    {
+        Write("res_5/keep.txt", "mine");
+        string outDir = Path.Combine(content, inside);
+        var error = Assert.Throws<ArgumentException>(() => new ContentPublisher(report.Add).Publish(content, outDir, 5));
+        Assert.Contains("outside", error.Message);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(content, "res_5/keep.txt")));
+        Assert.Equal("9|9", File.ReadAllText(Path.Combine(content, "ver.txt")));
+        Assert.False(Directory.Exists(Path.Combine(content, "out")));
+    }
+
     [Fact]
     public void What_the_publisher_writes_is_what_the_pipeline_installs()
     {

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Quellmark.Engine.Platform;
+using Quellmark.Host.Boot;
 using Quellmark.Host.Core;
 using Quellmark.Host.Tests.Platform;
 
@@ -83,5 +84,25 @@ public sealed class ExtractionTests : IDisposable
         var analytics = android.Calls.Where(c => c.Method == "custon_event").Select(c => string.Join(",", c.Args)).ToList();
         Assert.Equal(new[] { "unzipping,,", "complete_unzip,,", "check_update_start,,", "check_down_start,,", "check_down_OK,,", "open_gonggao,," }, analytics);
         Assert.Equal("new b", File.ReadAllText(rig.DataFile("b.txt")));
+    }
+
+    [Fact]
+    public void On_a_device_a_package_without_the_archive_ends_with_an_error_that_names_it()
+    {
+        var android = new RecordingAndroidSide();
+        android.Silent.Add("custon_event");
+        RunSettings.Android = android;
+        rig.Runtime.Application.Platform = PlatformKind.Android;
+        string apk = Path.Combine(rig.Root, "game.apk");
+        using (var zip = ZipFile.Open(apk, ZipArchiveMode.Create)) zip.CreateEntry("assets/other.txt");
+        rig.Runtime.Application.DataPath = apk;
+        rig.Descriptor(2, 5);
+        rig.Start();
+        rig.StepUntil(() => rig.Errors.Any(), "the error");
+        rig.StepSeconds(1);
+
+        Assert.Contains(rig.Errors, e => e.Contains("packaged resource archive"));
+        Assert.False(File.Exists(rig.DataFile(GameManager.PackagedArchive)));
+        Assert.Equal("OnDecompressDirStart", rig.Events[^1]);
     }
 }

@@ -168,6 +168,19 @@ public sealed class PipelineRetryTests : IDisposable
         Assert.Contains("/test/res_5/a.txt", rig.Server.RequestedPaths.Concat(WaitForDownload()));
     }
 
+    [Fact]
+    public void An_upper_case_digest_still_accepts_the_right_body_so_the_download_ends()
+    {
+        Installed(("a.txt", "old"));
+        rig.Publish(5, "2|5", ("a.txt", "aaa"));
+        rig.WriteManifest(5, $"a.txt|{PipelineRig.Md5("aaa").ToUpperInvariant()}|1\n");
+        rig.Start();
+        rig.StepUntilHandedOver();
+        Assert.DoesNotContain("OnUpdateFail(a.txt)", rig.Events);
+        Assert.Equal("aaa", File.ReadAllText(rig.DataFile("a.txt")));
+        Assert.Equal("2|5", File.ReadAllText(rig.DataFile("ver.txt")));
+    }
+
     private IEnumerable<string> WaitForDownload()
     {
         rig.StepUntil(() => rig.Events.Contains("OnUpdateFail(a.txt)") || rig.Events.Contains("OnUpdateEnd"), "the download");

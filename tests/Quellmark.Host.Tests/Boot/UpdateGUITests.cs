@@ -68,30 +68,30 @@ public sealed class UpdateGUITests : IDisposable
         var gm = rig.Manager!;
         var cases = new (Action Fire, string Chinese, string English)[]
         {
-            (() => gm.OnCheckVerStart!(), "检查游戏版本", "Checking the game version"),
-            (() => gm.OnCheckVerEnd!(), "检查游戏版本 完成", "Checking completed"),
-            (() => gm.OnDecompressDirStart!(), "解压游戏资源(解压过程不消耗流量)", "Uncompressing game resources(No data consumption)"),
-            (() => gm.OnDecompressDirEnd!(), "解压游戏资源 完成", "Uncompressing completed"),
-            (() => gm.OnGetVerFileStart!(), "获取版本文件", "Receiving version file"),
-            (() => gm.OnGetVerFileEnd!(), "获取版本文件 完成", "Version file received"),
-            (() => gm.OnCheckUpdateStart!(), "检查更新中", "Checking the update"),
-            (() => gm.OnCheckUpdateFail!(), "检测更新失败,正在尝试重新更新", "Failed tp check update, trying to re-update"),
-            (() => gm.OnCheckUpdateEnd!(12.5f), "总共有12.5M需的更新!", "A total of12.5MB needs to be updated"),
-            (() => gm.OnCheckUpdateEnd!(0), "无更新内容", "No available update"),
-            (() => gm.OnCheckUpdateEnd!(-1), "无更新内容", "No available update"),
-            (() => gm.OnUpdateStart!(3), "正在下载更新的资源, 资源大小: 3M", "Downloading update resources: 3M"),
-            (() => gm.OnUpdateFail!("a/b.txt"), "下载a/b.txt资源失败,正在尝试重新下载", "Failed to download a/b.txt trying to redownload"),
-            (() => gm.OnUpdateEnd!(), "下载需更新的资源 完成", "Downloading completed"),
-            (() => gm.OnGetNewVerFileStart!(), "获取版本文件", "Receiving version file"),
-            (() => gm.OnGetNewVerFileFail!(), "获取版本文件失败,正在尝试重新获取", "Failed to receive version file"),
-            (() => gm.OnGetNewVerFileEnd!(), "获取版本文件完成，准备进入游戏", "Version file received, logging in to the game"),
-            (() => gm.OnDownLoadResStart!(), "下载游戏资源", "download res"),
-            (() => gm.OnDownLoadResUpdate!(0.5f, 7), "下载游戏资源 (3m / 7m)", "download res (3m / 7m)"),
-            (() => gm.OnDownLoadResUpdate!(1, 12.5f), "下载游戏资源 (12m / 12.5m)", "download res (12m / 12.5m)"),
-            (() => gm.OnDownLoadResEnd!(), "下载游戏资源完成", "download res finished"),
-            (() => gm.OnGoLoginFileEnd!(), "网络连接失败,正在尝试重新连接", "Network connection failed, trying to reconnecting"),
-            (() => gm.OnReGoLogin!(), "登录中...", "Logging\u2026"),
-            (() => gm.OnEnterGame!(), "准备进入游戏...", "Ready to enter the game..."),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnCheckVerStart))!(), "检查游戏版本", "Checking the game version"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnCheckVerEnd))!(), "检查游戏版本 完成", "Checking completed"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnDecompressDirStart))!(), "解压游戏资源(解压过程不消耗流量)", "Uncompressing game resources(No data consumption)"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnDecompressDirEnd))!(), "解压游戏资源 完成", "Uncompressing completed"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGetVerFileStart))!(), "获取版本文件", "Receiving version file"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGetVerFileEnd))!(), "获取版本文件 完成", "Version file received"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnCheckUpdateStart))!(), "检查更新中", "Checking the update"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnCheckUpdateFail))!(), "检测更新失败,正在尝试重新更新", "Failed tp check update, trying to re-update"),
+            (() => gm.Handlers<Action<float>>(nameof(GameManager.OnCheckUpdateEnd))!(12.5f), "总共有12.5M需的更新!", "A total of12.5MB needs to be updated"),
+            (() => gm.Handlers<Action<float>>(nameof(GameManager.OnCheckUpdateEnd))!(0), "无更新内容", "No available update"),
+            (() => gm.Handlers<Action<float>>(nameof(GameManager.OnCheckUpdateEnd))!(-1), "无更新内容", "No available update"),
+            (() => gm.Handlers<Action<double>>(nameof(GameManager.OnUpdateStart))!(3), "正在下载更新的资源, 资源大小: 3M", "Downloading update resources: 3M"),
+            (() => gm.Handlers<Action<string>>(nameof(GameManager.OnUpdateFail))!("a/b.txt"), "下载a/b.txt资源失败,正在尝试重新下载", "Failed to download a/b.txt trying to redownload"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnUpdateEnd))!(), "下载需更新的资源 完成", "Downloading completed"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGetNewVerFileStart))!(), "获取版本文件", "Receiving version file"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGetNewVerFileFail))!(), "获取版本文件失败,正在尝试重新获取", "Failed to receive version file"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGetNewVerFileEnd))!(), "获取版本文件完成，准备进入游戏", "Version file received, logging in to the game"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnDownLoadResStart))!(), "下载游戏资源", "download res"),
+            (() => gm.Handlers<Action<float, float>>(nameof(GameManager.OnDownLoadResUpdate))!(0.5f, 7), "下载游戏资源 (3m / 7m)", "download res (3m / 7m)"),
+            (() => gm.Handlers<Action<float, float>>(nameof(GameManager.OnDownLoadResUpdate))!(1, 12.5f), "下载游戏资源 (12m / 12.5m)", "download res (12m / 12.5m)"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnDownLoadResEnd))!(), "下载游戏资源完成", "download res finished"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnGoLoginFileEnd))!(), "网络连接失败,正在尝试重新连接", "Network connection failed, trying to reconnecting"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnReGoLogin))!(), "登录中...", "Logging\u2026"),
+            (() => gm.Handlers<Action>(nameof(GameManager.OnEnterGame))!(), "准备进入游戏...", "Ready to enter the game..."),
             (() => platform.instance.OnGameUpdateStart!(), "正在下载安装包", "Downloading the new apk"),
             (() => platform.instance.OnGameUpdateFail!(), "正在下载失败,正在尝试重新下载", "Failed to downloading, trying to redownload"),
             (() => platform.instance.OnGameUpdateEnd!(), "下载完成,准备安装", "New apk downloaded, installing"),
@@ -129,7 +129,7 @@ public sealed class UpdateGUITests : IDisposable
     public void The_bar_shows_the_truncated_percent(float progress, string label)
     {
         var screen = StartScreen();
-        rig.Manager!.OnUpdate!(progress);
+        rig.Manager!.Handlers<Action<float>>(nameof(GameManager.OnUpdate))!(progress);
         Assert.True(Shown(screen.process_slider));
         Assert.Equal(Math.Min(progress, 1f), screen.process_slider!.Value);
         Assert.Equal(label, Text(screen.process_text));
@@ -140,14 +140,14 @@ public sealed class UpdateGUITests : IDisposable
     {
         var screen = StartScreen();
         Assert.False(Shown(screen.res_ver_text));
-        rig.Manager!.OnGetVerFileEnd!();
+        rig.Manager!.Handlers<Action>(nameof(GameManager.OnGetVerFileEnd))!();
         Assert.True(Shown(screen.res_ver_text));
         Assert.Equal("res:-1", Text(screen.res_ver_text));
 
         platform.instance.OnGameUpdateStart!();
         Assert.False(Shown(screen.res_ver_text));
         Assert.False(Shown(screen.build_ver_text));
-        rig.Manager.OnChangeLocalResVer!(8);
+        rig.Manager!.Handlers<Action<int>>(nameof(GameManager.OnChangeLocalResVer))!(8);
         Assert.False(Shown(screen.res_ver_text));
         Assert.Equal("res:8", Text(screen.res_ver_text));
     }
@@ -166,14 +166,14 @@ public sealed class UpdateGUITests : IDisposable
         platform_config_common.updateBuildUrl = "http://127.0.0.1/new.apk";
 
         platform_config_common.lang = 1;
-        rig.Manager!.OnCheckVerFail!();
+        rig.Manager!.Handlers<Action>(nameof(GameManager.OnCheckVerFail))!();
         Assert.True(screen.select_rect!.ActiveSelf);
         Assert.Equal("版本对比失败,正尝试重新比对", Text(screen.desc_text));
         screen.sure_btn!.OnClick.Invoke();
         Assert.False(screen.select_rect!.ActiveSelf);
 
         platform_config_common.lang = 3;
-        rig.Manager.OnBuildUpdate!();
+        rig.Manager!.Handlers<Action>(nameof(GameManager.OnBuildUpdate))!();
         Assert.Equal("New version available, please update", Text(screen.desc_text));
         screen.sure_btn!.OnClick.Invoke();
         Assert.False(screen.select_rect!.ActiveSelf);
@@ -193,7 +193,7 @@ public sealed class UpdateGUITests : IDisposable
         Assert.Null(UpdateGUI.instance);
         Assert.Equal(0, button.OnClick.ListenerCount);
         var bridge = platform.instance;
-        var remaining = new Delegate?[] { gm.OnCheckVerStart, gm.OnDecompressDir, gm.OnUpdate, gm.OnEnterGame, gm.OnDownLoadResUpdate, gm.OnChangeLocalResVer, bridge.OnGameUpdateStart, bridge.OnGameUpdate }
+        var remaining = new Delegate?[] { gm.Handlers<Delegate>(nameof(GameManager.OnCheckVerStart)), gm.Handlers<Delegate>(nameof(GameManager.OnDecompressDir)), gm.Handlers<Delegate>(nameof(GameManager.OnUpdate)), gm.Handlers<Delegate>(nameof(GameManager.OnEnterGame)), gm.Handlers<Delegate>(nameof(GameManager.OnDownLoadResUpdate)), gm.Handlers<Delegate>(nameof(GameManager.OnChangeLocalResVer)), bridge.OnGameUpdateStart, bridge.OnGameUpdate }
             .SelectMany(d => d?.GetInvocationList() ?? []);
         Assert.DoesNotContain(remaining, d => d.Target == screen);
     }

@@ -3,6 +3,7 @@ using System.Text;
 using Quellmark.Engine.Core;
 using Quellmark.Engine.Scene;
 using Quellmark.Host.Boot;
+using Quellmark.Engine.IO;
 
 namespace Quellmark.Host.Tests.Boot;
 

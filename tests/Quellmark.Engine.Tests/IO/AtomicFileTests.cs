@@ -1,6 +1,6 @@
-using Quellmark.Host.Boot;
+using Quellmark.Engine.IO;
 
-namespace Quellmark.Host.Tests.Boot;
+namespace Quellmark.Engine.Tests.IO;
 
 public sealed class AtomicFileTests : IDisposable
 {
