@@ -87,7 +87,7 @@ public static class Launcher
         {
             return WindowSession.Open(runtime, options);
         }
-        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException)
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {
             Console.Error.WriteLine($"quellmark: {e.Message}");
             return null;

@@ -21,6 +21,7 @@ internal sealed class WindowSession : IDisposable
 
     /// <exception cref="InvalidOperationException">No display is available for the window, or no font.</exception>
     /// <exception cref="FileNotFoundException">A font setting names a file that does not exist.</exception>
+    /// <exception cref="InvalidDataException">A font setting names a file that is not a font.</exception>
     public static WindowSession Open(GameRuntime runtime, RunOptions options)
     {
         if (options.Headless)

@@ -11,6 +11,11 @@ public readonly record struct FontFileMetrics(float AscentFraction, float Descen
 {
     public static readonly FontFileMetrics Typical = new(0.8f, 0.2f, 0f, 1.2f);
 
+    /// <summary>True when the bytes start as a TrueType, OpenType or TrueType collection file does.</summary>
+    public static bool IsFontFile(ReadOnlySpan<byte> font) =>
+        font.Length >= 12 && (font[..4].SequenceEqual(new byte[] { 0, 1, 0, 0 }) || font[..4].SequenceEqual("OTTO"u8)
+            || font[..4].SequenceEqual("true"u8) || font[..4].SequenceEqual("ttcf"u8));
+
     public static FontFileMetrics Read(ReadOnlySpan<byte> font)
     {
         int hhea = TableOffset(font, "hhea"u8, 10), head = TableOffset(font, "head"u8, 20);

@@ -11,6 +11,9 @@ public sealed unsafe class RaylibGlyphSource
     {
         Path = path;
         file = File.ReadAllBytes(path);
+        // The rasterizer would only warn for every character of a file it cannot read.
+        if (!FontFileMetrics.IsFontFile(file))
+            throw new InvalidDataException($"\"{path}\" is not a TrueType or OpenType font; point the font setting at a .ttf or .otf file.");
         Metrics = FontFileMetrics.Read(file);
     }
 

@@ -61,6 +61,25 @@ public class GalleryScreenshotTests
         Assert.Contains("/nowhere/missing.ttf", output);
     }
 
+    [DisplayFact]
+    public void AFontSettingNamingAFileThatIsNoFontStopsTheRunWithItsName()
+    {
+        var notAFont = Path.Combine(Path.GetTempPath(), $"quellmark-not-a-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllText(notAFont, "these are words, not glyph outlines");
+        try
+        {
+            var (exit, output) = QuellmarkProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["QUELLMARK_FONT"] = notAFont },
+                "--scene", WidgetGallery.SceneName, "--frames", "3");
+            Assert.Equal(1, exit);
+            Assert.Contains($"\"{notAFont}\" is not a TrueType or OpenType font", output);
+            Assert.DoesNotContain("Failed to process TTF font data", output);
+        }
+        finally
+        {
+            File.Delete(notAFont);
+        }
+    }
+
     [Fact]
     public void AHeadlessRunSaysThatNoScreenshotIsDrawn()
     {
