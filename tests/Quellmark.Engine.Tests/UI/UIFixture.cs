@@ -17,46 +17,24 @@ internal sealed class UIFixture
         Root = new SceneObject(Runtime, "UIRoot");
         Canvas = Root.AddComponent<Canvas>();
         Events = Root.AddComponent<EventSystem>();
+        Pointer = new PointerDriver(Runtime);
         Runtime.RunFrame();
     }
 
     public EventSystem Events { get; }
 
-    /// <summary>Moves the mouse to <paramref name="at"/> and runs a frame.</summary>
-    public void MoveMouse(Vector2 at)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.RunFrame();
-    }
+    /// <summary>Plays the mouse through real frames.</summary>
+    public PointerDriver Pointer { get; }
 
-    /// <summary>Moves the mouse to <paramref name="at"/>, presses the button and runs a frame.</summary>
-    public void Press(Vector2 at, MouseButton button = MouseButton.Left)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.Input.SetMouseButton(button, true);
-        Runtime.RunFrame();
-    }
+    public void MoveMouse(Vector2 at) => Pointer.MoveTo(at);
 
-    public void Release(Vector2 at, MouseButton button = MouseButton.Left)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.Input.SetMouseButton(button, false);
-        Runtime.RunFrame();
-    }
+    public void Press(Vector2 at, MouseButton button = MouseButton.Left) => Pointer.Press(at, button);
 
-    public void Click(Vector2 at)
-    {
-        Press(at);
-        Release(at);
-    }
+    public void Release(Vector2 at, MouseButton button = MouseButton.Left) => Pointer.Release(at, button);
 
-    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
-    {
-        Press(from);
-        for (int i = 1; i <= steps; i++) MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
-        Release(to);
-    }
+    public void Click(Vector2 at) => Pointer.Click(at);
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 4) => Pointer.Drag(from, to, steps);
 
     public GameRuntime Runtime { get; }
 

@@ -105,39 +105,20 @@ internal sealed class PanelFixture : IDisposable
         for (int i = 0; i < count; i++) Runtime.RunFrame();
     }
 
-    public void MoveMouse(Vector2 at)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.RunFrame();
-    }
+    private PointerDriver? pointer;
 
-    public void Press(Vector2 at)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.Input.SetMouseButton(MouseButton.Left, true);
-        Runtime.RunFrame();
-    }
+    /// <summary>Plays the mouse through real frames.</summary>
+    public PointerDriver Pointer => pointer ??= new PointerDriver(Runtime);
 
-    public void Release(Vector2 at)
-    {
-        Runtime.Input.SetMousePosition(at);
-        Runtime.Input.SetMouseButton(MouseButton.Left, false);
-        Runtime.RunFrame();
-    }
+    public void MoveMouse(Vector2 at) => Pointer.MoveTo(at);
 
-    public void Click(Vector2 at)
-    {
-        Press(at);
-        Release(at);
-    }
+    public void Press(Vector2 at) => Pointer.Press(at);
 
-    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in <paramref name="steps"/> frames and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
-    {
-        Press(from);
-        for (int i = 1; i <= steps; i++) MoveMouse(Vector2.Lerp(from, to, i / (float)steps));
-        Release(to);
-    }
+    public void Release(Vector2 at) => Pointer.Release(at);
+
+    public void Click(Vector2 at) => Pointer.Click(at);
+
+    public void Drag(Vector2 from, Vector2 to, int steps = 4) => Pointer.Drag(from, to, steps);
 
     /// <summary>Destroys the object at the end of a frame and runs that frame.</summary>
     public void Destroy(SceneObject obj)

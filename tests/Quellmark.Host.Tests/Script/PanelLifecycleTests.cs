@@ -208,11 +208,7 @@ public sealed class PanelLifecycleTests : IDisposable
         var panel = template.Instantiate(host.Runtime, uiRoot);
         host.Frames(1);
         var bounds = panel.Find("close")!.GetComponent<Quellmark.Engine.UI.UIRect>()!.WorldBounds;
-        host.Runtime.Input.SetMousePosition(bounds.Center);
-        host.Runtime.Input.SetMouseButton(Quellmark.Engine.Input.MouseButton.Left, true);
-        host.Frames(1);
-        host.Runtime.Input.SetMouseButton(Quellmark.Engine.Input.MouseButton.Left, false);
-        host.Frames(1);
+        new Quellmark.Engine.Input.PointerDriver(host.Runtime).Click(bounds.Center);
 
         Assert.Equal("BagPanel.Awake:BagPanel BagPanel.OnEnable:BagPanel start:BagPanel:close close:close:bag", TakeLog());
         Assert.Empty(exceptions);

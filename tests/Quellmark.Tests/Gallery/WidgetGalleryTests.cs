@@ -92,12 +92,9 @@ public class WidgetGalleryTests
     private void Click(Component control)
     {
         var point = control.Owner.GetComponent<UIRect>()!.WorldBounds.Center;
-        runtime.Input.SetMousePosition(point);
-        runtime.RunFrame();
-        runtime.Input.SetMouseButton(MouseButton.Left, true);
-        runtime.RunFrame();
-        runtime.Input.SetMouseButton(MouseButton.Left, false);
-        runtime.RunFrame();
+        var pointer = new PointerDriver(runtime);
+        pointer.MoveTo(point);
+        pointer.Click(point);
     }
 
     private List<Component> All()

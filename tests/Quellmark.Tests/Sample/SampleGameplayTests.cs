@@ -181,9 +181,9 @@ public sealed class SampleGameplayTests : IDisposable
 
     private void Pointer(Vector2 at, bool down)
     {
-        runtime.Input.SetMousePosition(at);
-        runtime.Input.SetMouseButton(MouseButton.Left, down);
-        runtime.RunFrame();
+        var pointer = new PointerDriver(runtime);
+        if (down) pointer.Press(at);
+        else pointer.Release(at);
     }
 
     private void Click(SceneObject panel, string path)
